@@ -1,0 +1,275 @@
+namespace MonsterHaul.Engine.Core;
+
+/// <summary>
+/// Calls components' lifecycle hooks at the right moments and keeps the per-frame lists. Every
+/// hook call is guarded: an exception is logged with the component and the work goes on.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private readonly Runtime _runtime;
+    private readonly List<Component> _startQueue = new();
+    private readonly List<SceneObject> _destroyQueue = new();
+    private readonly List<Component> _componentDestroyQueue = new();
+    private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
+
+    public Lifecycle(Runtime runtime)
+    {
+        _runtime = runtime;
+        FrameList = new ComponentList(ComponentHooks.Kind.Frame);
+        LateList = new ComponentList(ComponentHooks.Kind.Late);
+        PhysicsList = new ComponentList(ComponentHooks.Kind.Physics);
+    }
+
+    public ComponentList FrameList { get; }
+
+    public ComponentList LateList { get; }
+
+    public ComponentList PhysicsList { get; }
+
+    /// <summary>Brings a detached tree into a running scene and wakes its active part.</summary>
+    public void Attach(SceneObject root, Scene scene)
+    {
+        if (root.Runtime is not null) throw new InvalidOperationException($"'{root.Name}' is already in a running scene.");
+        SetRuntime(root, scene);
+        if (root.Parent is null) scene.AddRoot(root);
+        if (root.ActiveInHierarchy) WakeTree(root);
+    }
+
+    private void SetRuntime(SceneObject obj, Scene scene)
+    {
+        obj.Runtime = _runtime;
+        obj.Scene = scene;
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) SetRuntime(children[i], scene);
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        if (c.SceneObject.ActiveInHierarchy) WakeComponent(c);
+    }
+
+    public void HierarchyActiveChanged(SceneObject obj, bool active)
+    {
+        if (active) WakeTree(obj);
+        else SleepTree(obj);
+    }
+
+    public void EnabledChanged(Component c)
+    {
+        if (c.IsDestroyed || !c.State.HasFlag(ComponentState.Created)) return;
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy) Run(c);
+        else if (!c.Enabled) Halt(c, stopSequences: false);
+    }
+
+    private void WakeTree(SceneObject obj)
+    {
+        if (!obj.ActiveSelf || obj.IsDestroyed) return;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            WakeComponent(components[i]);
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            if (!obj.ActiveInHierarchy) return;
+            WakeTree(children[i]);
+        }
+    }
+
+    private void WakeComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (!c.State.HasFlag(ComponentState.Created))
+        {
+            c.State |= ComponentState.Created;
+            try { c.OnCreated(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnCreated"); }
+        }
+        if (c.Enabled && c.SceneObject.ActiveInHierarchy && !c.IsDestroyed) Run(c);
+    }
+
+    private void Run(Component c)
+    {
+        if (c.State.HasFlag(ComponentState.Running)) return;
+        c.State |= ComponentState.Running;
+        var hooks = ComponentHooks.Of(c.GetType());
+        if (hooks.HasFlag(ComponentHooks.Kind.Frame)) FrameList.Add(c);
+        if (hooks.HasFlag(ComponentHooks.Kind.Late)) LateList.Add(c);
+        if (hooks.HasFlag(ComponentHooks.Kind.Physics)) PhysicsList.Add(c);
+        if (!c.State.HasFlag(ComponentState.Started) && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            _startQueue.Add(c);
+        }
+        try { c.OnActivated(); }
+        catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnActivated"); }
+    }
+
+    private void SleepTree(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) Halt(components[i], stopSequences: true);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) SleepTree(children[i]);
+    }
+
+    private void Halt(Component c, bool stopSequences)
+    {
+        // A sequence belongs to its object's activity; disabling the component alone keeps it.
+        if (stopSequences) _runtime.Sequences.StopAll(c);
+        if (!c.State.HasFlag(ComponentState.Running)) return;
+        c.State &= ~ComponentState.Running;
+        FrameList.Remove(c);
+        LateList.Remove(c);
+        PhysicsList.Remove(c);
+        try { c.OnDeactivated(); }
+        catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnDeactivated"); }
+    }
+
+    public void RunStarts()
+    {
+        for (int i = 0; i < _startQueue.Count; i++)
+        {
+            var c = _startQueue[i];
+            c.StartQueued = false;
+            if (!c.State.HasFlag(ComponentState.Running) || c.State.HasFlag(ComponentState.Started)) continue;
+            c.State |= ComponentState.Started;
+            try { c.OnFirstFrame(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnFirstFrame"); }
+        }
+        _startQueue.Clear();
+    }
+
+    public void DispatchFrame()
+    {
+        var list = FrameList;
+        list.Iterating = true;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            try { c.OnFrame(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnFrame"); }
+        }
+        list.Iterating = false;
+        list.Compact();
+    }
+
+    public void DispatchLate()
+    {
+        var list = LateList;
+        list.Iterating = true;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            try { c.OnLateFrame(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnLateFrame"); }
+        }
+        list.Iterating = false;
+        list.Compact();
+    }
+
+    public void DispatchPhysics()
+    {
+        var list = PhysicsList;
+        list.Iterating = true;
+        int n = list.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (c is null) continue;
+            try { c.OnPhysicsStep(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnPhysicsStep"); }
+        }
+        list.Iterating = false;
+        list.Compact();
+    }
+
+    public void Destroy(SceneObject obj, double delay)
+    {
+        if (obj.IsDestroyed) return;
+        if (delay > 0)
+        {
+            _delayedDestroys.Add((obj, _runtime.Time.GameTime + delay));
+            return;
+        }
+        if (obj.DestroyQueued) return;
+        obj.DestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    public void Destroy(Component c)
+    {
+        if (!c.IsDestroyed) _componentDestroyQueue.Add(c);
+    }
+
+    public void ProcessDestroys()
+    {
+        for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+        {
+            if (_delayedDestroys[i].Due > _runtime.Time.GameTime + 1e-9) continue;
+            Destroy(_delayedDestroys[i].Target, 0);
+            _delayedDestroys.RemoveAt(i);
+        }
+        for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyNow(_componentDestroyQueue[i]);
+        _componentDestroyQueue.Clear();
+        for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
+        _destroyQueue.Clear();
+    }
+
+    public void DestroyNow(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        SleepTree(obj);
+        CallDestroyed(obj);
+        obj.DetachFromParentForDestroy();
+    }
+
+    private void CallDestroyed(SceneObject obj)
+    {
+        obj.IsDestroyed = true;
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++) Finish(components[i]);
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) CallDestroyed(children[i]);
+    }
+
+    public void DestroyNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        Halt(c, stopSequences: true);
+        Finish(c);
+        c.SceneObject.RemoveComponentEntry(c);
+    }
+
+    private void Finish(Component c)
+    {
+        if (c.IsDestroyed) return;
+        _runtime.Sequences.StopAll(c);
+        _runtime.Sequences.CancelAllSchedules(c);
+        bool created = c.State.HasFlag(ComponentState.Created);
+        c.State |= ComponentState.Destroyed;
+        if (!created) return;
+        try { c.OnDestroyed(); }
+        catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnDestroyed"); }
+    }
+
+    public void Quit(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.State.HasFlag(ComponentState.Created) || c.IsDestroyed) continue;
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnApplicationQuit"); }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Quit(children[i]);
+    }
+}

@@ -1,0 +1,8 @@
+namespace MonsterHaul.Engine.Core;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

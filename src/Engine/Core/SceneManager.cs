@@ -1,0 +1,86 @@
+namespace MonsterHaul.Engine.Core;
+
+/// <summary>
+/// Loads scenes by name or build index. A load replaces the active scene (objects kept across
+/// loads survive) and takes effect at the end of the frame in which it was asked for.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly List<ISceneSource> _sources = new();
+    private string? _pending;
+
+    internal SceneManager(Runtime runtime)
+    {
+        _runtime = runtime;
+        KeptScene = new Scene("KeptAcrossLoads", -1);
+        ActiveScene = new Scene("", -1);
+    }
+
+    public SceneList List { get; set; } = new();
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds objects that survive scene loads.</summary>
+    public Scene KeptScene { get; }
+
+    public bool IsLoadPending => _pending is not null;
+
+    public int LoadCount { get; private set; }
+
+    /// <summary>Raised after a scene has been built and its objects woken.</summary>
+    public event Action<Scene>? Loaded;
+
+    public void AddSource(ISceneSource source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _sources.Add(source);
+    }
+
+    public void Load(string sceneName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(sceneName);
+        _pending = sceneName;
+    }
+
+    public void Load(int buildIndex) => _pending = List.NameOf(buildIndex);
+
+    /// <summary>Applies a requested load now; the frame loop calls this at the end of each frame.</summary>
+    public bool ApplyPendingLoad()
+    {
+        if (_pending is null) return false;
+        var name = _pending;
+        _pending = null;
+
+        var source = FindSource(name);
+        IReadOnlyList<SceneObject> roots;
+        try
+        {
+            roots = source.Build(name, _runtime);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // All-or-nothing: the scene that was running stays as it was.
+            _runtime.Log.Error($"Scene '{name}' could not be loaded: {e.Message}");
+            if (e is SceneLoadException) return false;
+            throw;
+        }
+
+        var old = ActiveScene;
+        for (int i = old.Roots.Count - 1; i >= 0; i--) _runtime.Lifecycle.DestroyNow(old.Roots[i]);
+
+        var scene = new Scene(name, List.IndexOf(name));
+        ActiveScene = scene;
+        LoadCount++;
+        foreach (var root in roots) _runtime.Lifecycle.Attach(root, scene);
+        Loaded?.Invoke(scene);
+        return true;
+    }
+
+    private ISceneSource FindSource(string name)
+    {
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i].Has(name)) return _sources[i];
+        throw new SceneLoadException($"No scene named '{name}' is known.");
+    }
+}

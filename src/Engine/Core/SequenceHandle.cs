@@ -1,0 +1,28 @@
+namespace MonsterHaul.Engine.Core;
+
+/// <summary>A running timed sequence; stop it through this handle or through its owner.</summary>
+public sealed class SequenceHandle
+{
+    internal SequenceHandle(Component owner, IEnumerator<Wait> routine, string? name)
+    {
+        Owner = owner;
+        Routine = routine;
+        Name = name;
+    }
+
+    public Component Owner { get; }
+
+    public string? Name { get; }
+
+    public bool IsRunning { get; internal set; } = true;
+
+    internal IEnumerator<Wait> Routine { get; }
+
+    internal Wait Current;
+
+    internal double WaitStart;
+
+    internal long StartFrame;
+
+    public void Stop() => IsRunning = false;
+}

@@ -1,0 +1,7 @@
+namespace MonsterHaul.Engine.Core;
+
+public enum Space
+{
+    Self,
+    World,
+}

@@ -1,0 +1,10 @@
+namespace MonsterHaul.Engine.Core;
+
+public enum WaitKind
+{
+    Frame,
+    PhysicsStep,
+    GameSeconds,
+    RealSeconds,
+    Until,
+}

@@ -1,0 +1,118 @@
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Storage;
+
+namespace MonsterHaul.Engine.Hosting;
+
+/// <summary>
+/// Runs the real frame loop with no window and clocks the caller controls, for tests and bots.
+/// Any exception a component throws fails the run when the host is disposed, unless
+/// <see cref="ExpectExceptions"/> is set.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    /// <summary>Default frame length: the window's 60 Hz.</summary>
+    public const double DefaultFrame = 1.0 / 60.0;
+
+    public HeadlessHost(ulong seed = 1, IPreferenceStore? preferences = null)
+    {
+        Logged = new MemoryLogSink();
+        var log = new Log();
+        log.AddSink(Logged);
+        Runtime = new Runtime(seed, log, preferences ?? new MemoryPreferenceStore());
+        Code = new CodeSceneSource();
+        Runtime.Scenes.AddSource(Code);
+    }
+
+    public Runtime Runtime { get; }
+
+    /// <summary>Every line logged during the run.</summary>
+    public MemoryLogSink Logged { get; }
+
+    /// <summary>Scenes built in code by the test.</summary>
+    public CodeSceneSource Code { get; }
+
+    public double FrameLength { get; set; } = DefaultFrame;
+
+    public bool ExpectExceptions { get; set; }
+
+    public GameClock Time => Runtime.Time;
+
+    /// <summary>Loads a scene at once, as the window does for scene 0 at start.</summary>
+    public Scene LoadScene(string name)
+    {
+        Runtime.Scenes.Load(name);
+        ApplyLoad();
+        return Runtime.Scenes.ActiveScene;
+    }
+
+    public Scene LoadScene(int buildIndex)
+    {
+        Runtime.Scenes.Load(buildIndex);
+        ApplyLoad();
+        return Runtime.Scenes.ActiveScene;
+    }
+
+    private void ApplyLoad()
+    {
+        if (!Runtime.Scenes.ApplyPendingLoad()) throw new SceneLoadException($"The scene did not load; log:{Environment.NewLine}{string.Join(Environment.NewLine, Logged.Entries)}");
+        foreach (var system in Runtime.Systems) system.SceneLoaded(Runtime.Scenes.ActiveScene);
+    }
+
+    public void StepFrame() => Runtime.RunFrame(FrameLength);
+
+    public void StepFrames(int count)
+    {
+        for (int i = 0; i < count; i++) Runtime.RunFrame(FrameLength);
+    }
+
+    /// <summary>Runs frames until the given game seconds have passed; the last frame is shortened to land exactly.</summary>
+    public void StepGameSeconds(double seconds)
+    {
+        if (Time.TimeScale <= 0) throw new InvalidOperationException("Game time stands still at time scale 0; step real seconds instead.");
+        double target = Time.GameTime + seconds;
+        while (target - Time.GameTime > 1e-9)
+        {
+            double remainingReal = (target - Time.GameTime) / Time.TimeScale;
+            Runtime.RunFrame(Math.Min(FrameLength, remainingReal));
+            if (Time.TimeScale <= 0) return;
+        }
+    }
+
+    /// <summary>Runs frames until the given real seconds have passed; the last frame is shortened to land exactly.</summary>
+    public void StepRealSeconds(double seconds)
+    {
+        double target = Time.RealTime + seconds;
+        while (target - Time.RealTime > 1e-9) Runtime.RunFrame(Math.Min(FrameLength, target - Time.RealTime));
+    }
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the real-time limit.</summary>
+    public bool StepUntil(Func<bool> condition, double maxRealSeconds = 60)
+    {
+        ArgumentNullException.ThrowIfNull(condition);
+        double limit = Time.RealTime + maxRealSeconds;
+        while (!condition())
+        {
+            if (Time.RealTime >= limit) return false;
+            Runtime.RunFrame(FrameLength);
+        }
+        return true;
+    }
+
+    public SceneObject? Find(string nameOrPath) => Runtime.FindActiveByName(nameOrPath);
+
+    public T? FindFirst<T>() where T : class => Runtime.FindFirst<T>();
+
+    /// <summary>Throws when a component has thrown during the run.</summary>
+    public void AssertNoExceptions()
+    {
+        if (Runtime.Log.ExceptionCount == 0 || ExpectExceptions) return;
+        var errors = Logged.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message);
+        throw new InvalidOperationException($"{Runtime.Log.ExceptionCount} exception(s) were logged:{Environment.NewLine}{string.Join(Environment.NewLine, errors)}");
+    }
+
+    public void Dispose()
+    {
+        Runtime.Shutdown();
+        AssertNoExceptions();
+    }
+}

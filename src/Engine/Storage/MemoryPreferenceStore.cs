@@ -1,0 +1,29 @@
+namespace MonsterHaul.Engine.Storage;
+
+/// <summary>A store that forgets everything when dropped; for tests of game code.</summary>
+public sealed class MemoryPreferenceStore : IPreferenceStore
+{
+    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return _values.TryGetValue(key, out int value) ? value : defaultValue;
+    }
+
+    public void SetInt(string key, int value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        _values[key] = value;
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(key);
+        return _values.ContainsKey(key);
+    }
+
+    public void Flush()
+    {
+    }
+}
