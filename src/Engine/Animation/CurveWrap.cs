@@ -1,0 +1,9 @@
+namespace MonsterHaul.Engine.Animation;
+
+/// <summary>What a curve does outside its keys.</summary>
+public enum CurveWrap
+{
+    Clamp,
+    Loop,
+    PingPong,
+}
