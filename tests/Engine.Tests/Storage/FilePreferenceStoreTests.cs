@@ -1,0 +1,215 @@
+using System.Diagnostics;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Storage;
+
+namespace MonsterHaul.Engine.Tests.Storage;
+
+public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly MemoryLogSink _sink = new();
+    private readonly Log _log = new();
+    private readonly List<FilePreferenceStore> _stores = new();
+
+    public FilePreferenceStoreTests() => _log.AddSink(_sink);
+
+    public void Dispose()
+    {
+        foreach (var store in _stores) store.Dispose();
+        _folder.Dispose();
+    }
+
+    protected override IPreferenceStore CreateStore() => Open();
+
+    private FilePreferenceStore Open()
+    {
+        var store = new FilePreferenceStore(_folder.FullPath, _log);
+        _stores.Add(store);
+        return store;
+    }
+
+    private Dictionary<string, int>? ReadDisk()
+    {
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(_folder.File(FilePreferenceStore.FileName));
+        }
+        catch (FileNotFoundException)
+        {
+            return null;
+        }
+        Assert.True(PreferenceFile.TryParse(data, out var values, out string? problem), problem);
+        return values;
+    }
+
+    [Theory]
+    [InlineData("volume", 7)]
+    [InlineData("a=b", -1)]
+    [InlineData("line\nbreak", int.MinValue)]
+    [InlineData("back\\slash \\u0041", int.MaxValue)]
+    [InlineData("ünïcödé 🚚", 42)]
+    [InlineData("\uD800 lone surrogate", 1)]
+    [InlineData(" spaced\r\t", 0)]
+    public void Values_SurviveIntoANewInstance(string key, int value)
+    {
+        FilePreferenceStore first = Open();
+        first.SetInt(key, value);
+        first.SetInt("other", 3);
+        first.Dispose();
+
+        FilePreferenceStore second = Open();
+
+        Assert.True(second.HasKey(key));
+        Assert.Equal(value, second.GetInt(key, 12345));
+        Assert.Equal(3, second.GetInt("other"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void File_IsReadableTextWithOneLinePerKey()
+    {
+        FilePreferenceStore store = Open();
+        store.SetInt("volume", 7);
+        store.SetInt("a=b", -3);
+        store.Flush();
+
+        string[] lines = File.ReadAllLines(store.FilePath);
+
+        Assert.Equal(PreferenceFile.Header, lines[0]);
+        Assert.Equal(["a\\u003Db=-3", "volume=7"], lines[1..^1]);
+        Assert.StartsWith("end 2 ", lines[^1], StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Flush_ReturnsOnlyOnceTheValueIsOnDisk()
+    {
+        FilePreferenceStore store = Open();
+        store.SetInt("volume", 1);
+        store.Flush();
+        store.SetInt("volume", 2);
+        store.Flush();
+
+        Assert.Equal(2, ReadDisk()!["volume"]);
+    }
+
+    [Fact]
+    public void EverySet_ReachesDiskWithinOneSecond_WithoutFlush()
+    {
+        FilePreferenceStore store = Open();
+
+        // A lone change, a change after the writer went idle, and the last of a long burst.
+        AssertOnDiskSoon(() => store.SetInt("volume", 1), "volume", 1);
+        Thread.Sleep(300);
+        AssertOnDiskSoon(() => store.SetInt("volume", 2), "volume", 2);
+        for (int i = 0; i < 300; i++)
+        {
+            store.SetInt("burst", i);
+            Thread.Sleep(1);
+        }
+        AssertOnDiskSoon(() => store.SetInt("burst", 1000), "burst", 1000);
+    }
+
+    private void AssertOnDiskSoon(Action set, string key, int value)
+    {
+        var clock = Stopwatch.StartNew();
+        set();
+        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+        {
+            if (ReadDisk() is { } disk && disk.TryGetValue(key, out int onDisk) && onDisk == value)
+            {
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"{key}={value} took {clock.ElapsedMilliseconds} ms to reach disk");
+                return;
+            }
+            Thread.Sleep(5);
+        }
+        Assert.Fail($"{key}={value} never reached disk");
+    }
+
+    [Fact]
+    public void SteadyStateSetAndGet_DoNotAllocate()
+    {
+        FilePreferenceStore store = Open();
+        string[] keys = Enumerable.Range(0, 16).Select(i => $"key{i}").ToArray();
+        for (int i = 0; i < 2000; i++) store.SetInt(keys[i % keys.Length], i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20_000; i++)
+        {
+            store.SetInt(keys[i % keys.Length], i);
+            _ = store.GetInt(keys[(i + 1) % keys.Length]);
+            _ = store.HasKey("absent");
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+    }
+
+    [Fact]
+    public void StaleTempFile_FromAKilledWriter_IsRemovedOnOpen()
+    {
+        FilePreferenceStore first = Open();
+        first.SetInt("volume", 4);
+        first.Dispose();
+        string temp = _folder.File(FilePreferenceStore.FileName + ".tmp");
+        File.WriteAllText(temp, "monsterhaul-prefs 1\nvolume=");
+
+        FilePreferenceStore second = Open();
+
+        Assert.False(File.Exists(temp));
+        Assert.Equal(4, second.GetInt("volume"));
+        Assert.Empty(_sink.Entries);
+    }
+
+    [Fact]
+    public void FailedSave_IsLogged_DoesNotHangFlush_AndIsRetried()
+    {
+        // A folder squatting on the file name makes every replace fail, even as root.
+        string path = _folder.File(FilePreferenceStore.FileName);
+        Directory.CreateDirectory(path);
+        FilePreferenceStore store = Open();
+        store.SetInt("volume", 5);
+
+        store.Flush();
+
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith($"Could not save preferences to {path}", StringComparison.Ordinal));
+
+        Directory.Delete(path);
+        var clock = Stopwatch.StartNew();
+        while (!File.Exists(path) && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        Assert.Equal(5, ReadDisk()?["volume"]);
+        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message == $"Preferences saved to {path} again.");
+    }
+
+    [Theory]
+    [InlineData("/data/xdg", "/home/driver", "/data/xdg/monsterhaul/")]
+    [InlineData(null, "/home/driver", "/home/driver/.local/share/monsterhaul/")]
+    [InlineData("", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
+    [InlineData("relative/xdg", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
+    public void DefaultFolder_FollowsXdgDataHome(string? dataHome, string home, string expected)
+    {
+        string folder = FilePreferenceStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? dataHome : null, home);
+
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder);
+    }
+
+    [Fact]
+    public void Constructor_RejectsMissingArguments()
+    {
+        Assert.ThrowsAny<ArgumentException>(() => new FilePreferenceStore(null!, _log));
+        Assert.ThrowsAny<ArgumentException>(() => new FilePreferenceStore("  ", _log));
+        Assert.Throws<ArgumentNullException>(() => new FilePreferenceStore(_folder.FullPath, null!));
+    }
+
+    [Fact]
+    public void DisposedStore_RefusesUse_AndDisposesTwiceQuietly()
+    {
+        FilePreferenceStore store = Open();
+        store.Dispose();
+        store.Dispose();
+
+        Assert.Throws<ObjectDisposedException>(() => store.SetInt("volume", 1));
+        Assert.Throws<ObjectDisposedException>(() => store.GetInt("volume"));
+        Assert.Throws<ObjectDisposedException>(() => store.Flush());
+    }
+}
