@@ -51,9 +51,9 @@ public abstract class Component
     }
 
     /// <summary>True while the component runs: created, enabled, its object active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => State.HasFlag(ComponentState.Running);
+    public bool IsActiveAndEnabled => (State & ComponentState.Running) != 0;
 
-    public bool IsDestroyed => State.HasFlag(ComponentState.Destroyed);
+    public bool IsDestroyed => (State & ComponentState.Destroyed) != 0;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 
