@@ -1,6 +1,7 @@
 namespace MonsterHaul.Engine.Core;
 
-public sealed class SceneLoadException : Exception
+/// <summary>A scene could not be built; the loader's subclass adds where in the data the fault lies.</summary>
+public class SceneLoadException : Exception
 {
     public SceneLoadException() { }
 

@@ -1,0 +1,30 @@
+namespace MonsterHaul.Engine.Content;
+
+/// <summary>The state of one load: its faults, pending field values and templates being expanded.</summary>
+internal sealed class BuildSession
+{
+    public BuildSession(TemplateLibrary templates)
+    {
+        Templates = templates;
+        Values = new ValueReader(this);
+        Bindings = new BindingReader(this);
+    }
+
+    public TemplateLibrary Templates { get; }
+
+    public ContentErrors Errors { get; } = new();
+
+    public ValueReader Values { get; }
+
+    public BindingReader Bindings { get; }
+
+    public List<FieldAssignment> Assignments { get; } = new();
+
+    /// <summary>Templates whose expansion is under way, to refuse a template that contains itself.</summary>
+    public List<string> Expanding { get; } = new();
+
+    /// <summary>Templates whose own faults were already listed in this load.</summary>
+    public HashSet<string> ReportedTemplates { get; } = new(StringComparer.Ordinal);
+
+    public void Error(ContentError error) => Errors.Add(error);
+}

@@ -1,0 +1,28 @@
+namespace MonsterHaul.Engine.Content;
+
+/// <summary>Loads every shipped scene and template and reports every fault at once.</summary>
+public static class ContentLint
+{
+    public static IReadOnlyList<ContentError> CheckAll(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        var errors = new ContentErrors();
+        try { SceneListFile.Load(Path.Combine(contentRoot, SceneListFile.FileName)); }
+        catch (ContentLoadException e) { errors.AddRange(e.Errors); }
+
+        var source = new FileSceneSource(contentRoot);
+        if (Directory.Exists(source.ScenesFolder))
+        {
+            foreach (var file in Directory.EnumerateFiles(source.ScenesFolder, "*.yaml").Order(StringComparer.Ordinal))
+            {
+                try { source.Build(Path.GetFileNameWithoutExtension(file)); }
+                catch (ContentLoadException e) { errors.AddRange(e.Errors); }
+            }
+        }
+        var reported = new HashSet<string>(errors.Sorted().Select(e => e.ToString()), StringComparer.Ordinal);
+        foreach (var name in source.Templates.Names)
+            foreach (var fault in source.Templates.Check(name))
+                if (reported.Add(fault.ToString())) errors.Add(fault);
+        return errors.Sorted();
+    }
+}

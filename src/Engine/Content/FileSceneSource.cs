@@ -1,0 +1,41 @@
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Content;
+
+/// <summary>Scenes from content/scenes/&lt;name&gt;.yaml.</summary>
+public sealed class FileSceneSource : ISceneSource
+{
+    private readonly string _shownFolder;
+
+    public FileSceneSource(string contentRoot, TemplateLibrary? templates = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"The content folder '{contentRoot}' does not exist.");
+        ContentRoot = Path.GetFullPath(contentRoot);
+        Templates = templates ?? new TemplateLibrary(ContentRoot);
+        _shownFolder = Content.ContentRoot.ShownName(contentRoot) + "/scenes/";
+    }
+
+    public string ContentRoot { get; }
+
+    public TemplateLibrary Templates { get; }
+
+    public string ScenesFolder => Path.Combine(ContentRoot, "scenes");
+
+    public bool Has(string sceneName) => IsValidName(sceneName) && File.Exists(PathOf(sceneName));
+
+    public IReadOnlyList<SceneObject> Build(string sceneName, Runtime runtime) => Build(sceneName);
+
+    /// <exception cref="ContentLoadException">The file is missing or anything in it is wrong.</exception>
+    public IReadOnlyList<SceneObject> Build(string sceneName)
+    {
+        var shown = _shownFolder + sceneName + ".yaml";
+        if (!Has(sceneName)) throw new ContentLoadException([new ContentError(shown, 0, null, null, null, "no such scene file")]);
+        return SceneFile.Build(File.ReadAllText(PathOf(sceneName)), shown, Templates);
+    }
+
+    private static bool IsValidName(string name) =>
+        !string.IsNullOrEmpty(name) && name.IndexOfAny(['/', '\\', ':']) < 0 && !name.StartsWith('.');
+
+    private string PathOf(string sceneName) => Path.Combine(ScenesFolder, sceneName + ".yaml");
+}

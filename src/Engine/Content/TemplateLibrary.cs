@@ -1,0 +1,91 @@
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Content;
+
+/// <summary>
+/// The templates under content/templates/, loaded when first named. Parses and checks are cached,
+/// so instantiating a template at run time only builds objects.
+/// </summary>
+public sealed class TemplateLibrary
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, ParsedFile> _parsed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, IReadOnlyList<ContentError>?> _checks = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly string _shownFolder;
+
+    /// <param name="contentRoot">The content folder; templates live in its templates/ folder.</param>
+    public TemplateLibrary(string contentRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        Folder = Path.Combine(Path.GetFullPath(contentRoot), "templates");
+        _shownFolder = ContentRoot.ShownName(contentRoot) + "/templates/";
+    }
+
+    public string Folder { get; }
+
+    public bool Has(string name) => IsValidName(name) && File.Exists(PathOf(name));
+
+    public IEnumerable<string> Names =>
+        Directory.Exists(Folder)
+            ? Directory.EnumerateFiles(Folder, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)).Order(StringComparer.Ordinal)
+            : [];
+
+    /// <summary>The template by name, whether or not its file is sound (see <see cref="Check"/>).</summary>
+    public Template Get(string name)
+    {
+        if (!Has(name)) throw new ArgumentException($"Unknown template '{name}' (no {FileOf(name)}).", nameof(name));
+        lock (_gate)
+        {
+            if (!_templates.TryGetValue(name, out var template)) _templates[name] = template = new Template(this, name);
+            return template;
+        }
+    }
+
+    /// <summary>Every fault of the template's file; empty when it builds. The result is kept.</summary>
+    public IReadOnlyList<ContentError> Check(string name)
+    {
+        lock (_gate)
+        {
+            // A template may name itself in a field (a spawner spawning its own kind): the outer check covers it.
+            if (_checks.TryGetValue(name, out var known)) return known ?? [];
+            _checks[name] = null;
+        }
+        IReadOnlyList<ContentError> faults = [];
+        try { SceneBuilder.BuildTemplate(this, name); }
+        catch (ContentLoadException e) { faults = e.Errors; }
+        lock (_gate) _checks[name] = faults;
+        return faults;
+    }
+
+    /// <summary>Forgets parsed files and checks, so edited templates are read again.</summary>
+    public void Reload()
+    {
+        lock (_gate)
+        {
+            _parsed.Clear();
+            _checks.Clear();
+        }
+    }
+
+    internal string FileOf(string name) => _shownFolder + name + ".yaml";
+
+    internal bool IsValidName(string name) =>
+        !string.IsNullOrEmpty(name) && name.IndexOfAny(['/', '\\', ':']) < 0 && name != "." && name != ".." && !name.StartsWith('.');
+
+    internal ParsedFile Parse(string name)
+    {
+        lock (_gate)
+        {
+            if (_parsed.TryGetValue(name, out var cached)) return cached;
+        }
+        var errors = new ContentErrors();
+        string text = File.ReadAllText(PathOf(name));
+        YamlText.TryParse(text, FileOf(name), errors, out var root);
+        var parsed = new ParsedFile(FileOf(name), root, errors.Sorted());
+        lock (_gate) _parsed[name] = parsed;
+        return parsed;
+    }
+
+    private string PathOf(string name) => Path.Combine(Folder, name + ".yaml");
+}

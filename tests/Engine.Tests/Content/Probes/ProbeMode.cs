@@ -1,0 +1,8 @@
+namespace MonsterHaul.Engine.Tests.Content.Probes;
+
+public enum ProbeMode
+{
+    Idle,
+    Chase,
+    Flee,
+}

@@ -1,0 +1,27 @@
+using MonsterHaul.Engine.Content;
+
+namespace MonsterHaul.Engine.Tests.Content;
+
+public sealed class SceneListFileTests
+{
+    [Fact]
+    public void The_shipped_list_starts_with_the_menu_then_the_levels()
+    {
+        var list = SceneListFile.Load(Path.Combine(ContentRoot.Locate(), SceneListFile.FileName));
+
+        Assert.Equal(("Menu", "1", "Demo"), (list.NameOf(0), list.NameOf(1), list.NameOf(2)));
+    }
+
+    [Theory]
+    [InlineData("scenes: [Menu, 1, Menu]\n", 1, "scene 'Menu' is listed twice (build index 0)")]
+    [InlineData("scenes: [Menu, [a]]\n", 1, "a list is not a scene name")]
+    [InlineData("- Menu\n", 1, "a mapping with one key, 'scenes'")]
+    [InlineData("scenes: [Menu\n", 2, "YAML syntax error")]
+    public void A_malformed_list_is_refused(string yaml, int line, string message)
+    {
+        var e = Assert.Throws<ContentLoadException>(() => SceneListFile.Parse(yaml, "content/scenes.yaml"));
+
+        Assert.Equal(line, e.Line);
+        Assert.Contains(message, e.Errors[0].Message, StringComparison.Ordinal);
+    }
+}

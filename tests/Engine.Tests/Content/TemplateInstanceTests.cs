@@ -1,0 +1,85 @@
+using System.Numerics;
+using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Tests.Content.Probes;
+
+namespace MonsterHaul.Engine.Tests.Content;
+
+/// <summary>Templates built at run time, as a spawner would.</summary>
+public sealed class TemplateInstanceTests
+{
+    public TemplateInstanceTests() => ProbeTypes.Register();
+
+    private static Template Truck() => new TemplateLibrary(FixturePaths.Garage).Get("Truck");
+
+    [Fact]
+    public void Two_instances_are_independent_live_trees()
+    {
+        using var host = new HeadlessHost();
+        host.Code.Add("empty", _ => []);
+        host.LoadScene("empty");
+        var truck = Truck();
+
+        var first = truck.Instantiate(host.Runtime, new Vector3(1, 0, 0));
+        var second = truck.Instantiate(host.Runtime, new Vector3(2, 0, 0));
+        host.StepFrame();
+
+        Assert.NotSame(first, second);
+        Assert.Equal([first, second], host.Runtime.Scenes.ActiveScene.Roots);
+        Assert.Same(host.Runtime, first.FindChild("Body/Wheel")!.Runtime);
+        Assert.Equal((1f, 2f), (first.Transform.Position.X, second.Transform.Position.X));
+
+        first.FindChild("Body")!.GetComponent<ValueProbe>()!.Speed = 50;
+        Assert.Equal(3f, second.FindChild("Body")!.GetComponent<ValueProbe>()!.Speed);
+
+        // Each copy's references and bindings stay inside that copy.
+        Assert.Same(first.FindChild("Body/Wheel"), first.GetComponent<LinkProbe>()!.Target);
+        Assert.Same(second.FindChild("Body/Wheel"), second.GetComponent<LinkProbe>()!.Target);
+        first.GetComponent<LinkProbe>()!.OnHit.Invoke();
+        Assert.Equal(1, first.FindChild("Body")!.GetComponent<ReceiverProbe>()!.Count);
+        Assert.Equal(0, second.FindChild("Body")!.GetComponent<ReceiverProbe>()!.Count);
+    }
+
+    [Fact]
+    public void Instance_under_a_parent_is_placed_in_world_space()
+    {
+        using var host = new HeadlessHost();
+        var carrier = new SceneObject("Carrier");
+        carrier.Transform.LocalPosition = new Vector3(10, 0, 0);
+        carrier.Transform.LocalRotation = Transform.FromEuler(new Vector3(0, 90, 0));
+        host.Code.Add("carrier", _ => [carrier]);
+        host.LoadScene("carrier");
+
+        var truck = Truck().Instantiate(host.Runtime, new Vector3(10, 5, 0), Quaternion.Identity, carrier);
+
+        Assert.Same(carrier, truck.Parent);
+        Assert.Same(host.Runtime, truck.Runtime);
+        Assert.True(Vector3.Distance(new Vector3(10, 5, 0), truck.Transform.Position) < 1e-4f);
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, truck.Transform.Rotation)) > 0.9999f);
+    }
+
+    [Fact]
+    public void Build_gives_a_detached_tree_with_the_template_placement()
+    {
+        var root = Truck().Build();
+
+        Assert.Null(root.Runtime);
+        Assert.Equal(("Truck", "Player"), (root.Name, root.Tag));
+        Assert.Equal(new Vector3(0, 1, 0), root.FindChild("Body")!.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void A_referenced_template_field_spawns_its_tree()
+    {
+        using var host = new HeadlessHost();
+        host.Runtime.Scenes.AddSource(new FileSceneSource(FixturePaths.Garage));
+        host.LoadScene("Yard");
+        var links = host.Find("Links")!.GetComponent<LinkProbe>()!;
+
+        var smoke = links.Prefab!.Instantiate(host.Runtime);
+
+        Assert.Equal("puff", smoke.GetComponent<ValueProbe>()!.Label);
+        Assert.Same(host.Runtime, smoke.Runtime);
+    }
+}
