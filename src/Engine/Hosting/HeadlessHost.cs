@@ -1,5 +1,10 @@
+using System.Numerics;
+using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Engine.Hosting;
 
@@ -21,7 +26,34 @@ public sealed class HeadlessHost : IDisposable
         Runtime = new Runtime(seed, log, preferences ?? new MemoryPreferenceStore());
         Code = new CodeSceneSource();
         Runtime.Scenes.AddSource(Code);
+        // Input first: the UI reads this frame's pointer in its own BeginFrame.
+        Input = new ScriptedInputDevice();
+        InputSystem = Runtime.AddSystem(new InputSystem(Input));
+        Screen = Runtime.AddSystem(new ScreenService(1024, 576, log));
+        Ui = Runtime.AddSystem(new UiSystem(Runtime, draw: false));
+        Audio = Runtime.AddSystem(new AudioSystem(Runtime, device: false));
+        WebPages = Runtime.AddSystem(new WebPages(log, launch: false));
+        Usage = Runtime.AddSystem(new UsageStatistics(folder: null, log));
     }
+
+    /// <summary>The scripted keyboard, pointer, touches and pad the test plays.</summary>
+    public ScriptedInputDevice Input { get; }
+
+    public InputSystem InputSystem { get; }
+
+    /// <summary>A 1024x576 screen; resize it to test other window sizes.</summary>
+    public ScreenService Screen { get; }
+
+    public UiSystem Ui { get; }
+
+    /// <summary>Audio with no device: play state is tracked, nothing is heard.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>Records the pages the game asks to open; opens none.</summary>
+    public WebPages WebPages { get; }
+
+    /// <summary>Usage events, kept in memory only.</summary>
+    public UsageStatistics Usage { get; }
 
     public Runtime Runtime { get; }
 
@@ -99,6 +131,38 @@ public sealed class HeadlessHost : IDisposable
     }
 
     public SceneObject? Find(string nameOrPath) => Runtime.FindActiveByName(nameOrPath);
+
+    /// <summary>
+    /// Clicks the middle of an element as laid out now, through real hit testing: the pointer goes
+    /// down in one frame and up in the next. Whatever is on top at that point gets the click.
+    /// </summary>
+    public void Click(string objectPath)
+    {
+        ArgumentNullException.ThrowIfNull(objectPath);
+        var target = Find(objectPath) ?? throw new InvalidOperationException($"There is no active object '{objectPath}' to click.");
+        var center = Ui.LayoutOf(target).ScreenCenter;
+        Input.MovePointer(center);
+        Input.PressPointer();
+        StepFrame();
+        Input.ReleasePointer();
+        StepFrame();
+    }
+
+    /// <summary>Presses at one screen pixel, moves to another over the given frames, and releases.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames)
+    {
+        if (frames < 1) throw new ArgumentOutOfRangeException(nameof(frames), frames, "A drag takes at least one frame of movement.");
+        Input.MovePointer(from);
+        Input.PressPointer();
+        StepFrame();
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.MovePointer(Vector2.Lerp(from, to, (float)i / frames));
+            StepFrame();
+        }
+        Input.ReleasePointer();
+        StepFrame();
+    }
 
     public T? FindFirst<T>() where T : class => Runtime.FindFirst<T>();
 

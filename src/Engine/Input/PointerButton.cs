@@ -1,0 +1,8 @@
+namespace MonsterHaul.Engine.Input;
+
+public enum PointerButton
+{
+    Left,
+    Right,
+    Middle,
+}

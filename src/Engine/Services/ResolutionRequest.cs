@@ -1,0 +1,3 @@
+namespace MonsterHaul.Engine.Services;
+
+public readonly record struct ResolutionRequest(int Width, int Height, bool Fullscreen);

@@ -1,0 +1,8 @@
+namespace MonsterHaul.Engine.UI;
+
+public enum ImageShape
+{
+    Rectangle,
+    RoundedRectangle,
+    Circle,
+}
