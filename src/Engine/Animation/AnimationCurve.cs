@@ -21,7 +21,7 @@ public sealed class AnimationCurve
 
     public CurveWrap PostWrap { get; set; } = CurveWrap.Clamp;
 
-    /// <summary>0 → 0 to 1 → 1 in a straight line.</summary>
+    /// <summary>A straight line from (t0, v0) to (t1, v1).</summary>
     public static AnimationCurve Linear(float t0, float v0, float t1, float v1)
     {
         float slope = t1 == t0 ? 0 : (v1 - v0) / (t1 - t0);
@@ -46,6 +46,7 @@ public sealed class AnimationCurve
     public float Evaluate(float time)
     {
         if (_keys.Length == 0) return 0;
+        if (float.IsNaN(time)) throw new ArgumentOutOfRangeException(nameof(time), time, "A curve cannot be evaluated at NaN.");
         if (_keys.Length == 1) return _keys[0].Value;
         float start = _keys[0].Time, end = _keys[^1].Time, span = end - start;
         if (time < start) time = Wrap(time, start, span, PreWrap);
@@ -67,11 +68,15 @@ public sealed class AnimationCurve
 
     private static float Wrap(float time, float start, float span, CurveWrap wrap)
     {
-        if (span <= 0 || wrap == CurveWrap.Clamp) return time;
-        float local = (time - start) % span;
+        // An infinite time has no place in a cycle; holding the end value is the least surprising.
+        if (span <= 0 || wrap == CurveWrap.Clamp || float.IsInfinity(time)) return time;
+        double offset = (double)time - start;
+        double local = offset % span;
         if (local < 0) local += span;
-        if (wrap == CurveWrap.Loop) return start + local;
-        int cycle = (int)MathF.Floor((time - start) / span);
-        return (cycle & 1) == 0 ? start + local : start + span - local;
+        if (wrap == CurveWrap.Loop) return (float)(start + local);
+        // The cycle's parity decides the direction; a double keeps it exact far from the keys.
+        double cycle = Math.Floor(offset / span);
+        bool backwards = Math.IEEERemainder(cycle, 2) != 0;
+        return (float)(backwards ? start + span - local : start + local);
     }
 }

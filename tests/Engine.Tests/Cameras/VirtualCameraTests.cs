@@ -1,0 +1,77 @@
+using System.Numerics;
+using MonsterHaul.Engine.Cameras;
+using MonsterHaul.Engine.Core;
+using static MonsterHaul.Engine.Tests.Cameras.CameraScene;
+
+namespace MonsterHaul.Engine.Tests.Cameras;
+
+public sealed class VirtualCameraTests
+{
+    private static (SceneObject Truck, VirtualCamera Chase, HeadlessHostParts Parts) Chase(Vector3 damping)
+    {
+        var (main, brain, _) = MainCamera(blend: 0);
+        var truck = new SceneObject("Truck");
+        truck.Transform.Rotation = Transform.FromEuler(new Vector3(0, 90, 0));
+        var chase = Placed("Chase", Vector3.Zero, priority: 10);
+        chase.Follow = truck.Transform;
+        chase.LookAt = truck.Transform;
+        chase.FollowOffset = new Vector3(0, 2, -6);
+        chase.FollowDamping = damping;
+        return (truck, chase, new HeadlessHostParts(main, brain));
+    }
+
+    private sealed record HeadlessHostParts(SceneObject Main, CameraBrain Brain);
+
+    [Fact]
+    public void Follows_at_an_offset_in_the_target_s_axes_and_aims_at_its_look_at_target()
+    {
+        var (truck, chase, parts) = Chase(Vector3.Zero);
+        using var host = Start(parts.Main, truck, chase.SceneObject);
+        host.StepFrame();
+
+        // Turned 90° the truck faces +X, so six metres behind it is -X.
+        AssertNear(new Vector3(-6, 2, 0), parts.Main.Transform.Position);
+        var toTruck = Vector3.Normalize(-parts.Main.Transform.Position);
+        AssertNear(toTruck, parts.Main.Transform.Forward);
+    }
+
+    [Fact]
+    public void Damping_makes_the_camera_lag_then_catch_up()
+    {
+        var (truck, chase, parts) = Chase(new Vector3(0.5f, 0.5f, 0.5f));
+        using var host = Start(parts.Main, truck, chase.SceneObject);
+        host.StepFrame();
+
+        truck.Transform.Position = new Vector3(10, 0, 0);
+        host.StepFrame();
+        float lagging = parts.Main.Transform.Position.X;
+        Assert.InRange(lagging, -5.9f, 3.9f);
+        host.StepGameSeconds(0.5);
+        Assert.Equal(4f, parts.Main.Transform.Position.X, 0.15f);
+        host.StepGameSeconds(2);
+        AssertNear(new Vector3(4, 2, 0), parts.Main.Transform.Position, 1e-3f);
+    }
+
+    [Fact]
+    public void Without_targets_it_stays_where_its_object_is_placed()
+    {
+        var (main, _, _) = MainCamera(blend: 0);
+        var fixedCamera = Placed("Fixed", new Vector3(3, 4, 5), priority: 10);
+        fixedCamera.Transform.Rotation = Transform.FromEuler(new Vector3(0, 45, 0));
+        using var host = Start(main, fixedCamera.SceneObject);
+        host.StepFrame();
+        Assert.Equal(new Vector3(3, 4, 5), main.Transform.Position);
+        Assert.Equal(45f, main.Transform.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_destroyed_follow_target_leaves_the_camera_where_it_was()
+    {
+        var (truck, chase, parts) = Chase(Vector3.Zero);
+        using var host = Start(parts.Main, truck, chase.SceneObject);
+        host.StepFrame();
+        host.Runtime.Destroy(truck);
+        host.StepFrames(3);
+        AssertNear(new Vector3(-6, 2, 0), parts.Main.Transform.Position);
+    }
+}
