@@ -45,6 +45,7 @@ internal sealed class ValueReader
         if (type == typeof(AnimationCurve)) return TryReadCurve(node, site, out value);
         if (type == typeof(Template)) return TryReadTemplate(node, site, out value);
         if (type == typeof(SceneObject)) return TryReadObject(node, site, out value);
+        if (type == typeof(Transform)) return TryReadTransform(node, site, out value);
         if (typeof(Component).IsAssignableFrom(type)) return TryReadComponent(node, type, site, out value);
         if (type.IsArray && type.GetArrayRank() == 1) return TryReadArray(node, type.GetElementType()!, site, out value);
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)) return TryReadList(node, type, site, out value);
@@ -59,6 +60,14 @@ internal sealed class ValueReader
         if (!TryScalar(node, site, "an object path", out var path)) return false;
         if (!site.Scope.TryFind(path, out var found, out var error)) return Fail(site, node, error);
         value = found;
+        return true;
+    }
+
+    /// <summary>A transform is named by its object's path, like an object reference.</summary>
+    private bool TryReadTransform(YamlNode node, Site site, out object? value)
+    {
+        if (!TryReadObject(node, site, out var obj)) { value = null; return false; }
+        value = ((SceneObject)obj!).Transform;
         return true;
     }
 

@@ -12,5 +12,7 @@ public sealed class LinkProbe : Component
     public Template? Prefab;
     public Template? Spare;
     public List<SceneObject> Waypoints = new();
+    public Transform? Pivot;
+    public List<Transform> Route = new();
     public ConfiguredEvent OnHit = new();
 }
