@@ -94,17 +94,23 @@ internal sealed class Lifecycle
     {
         if (c.State.HasFlag(ComponentState.Running)) return;
         c.State |= ComponentState.Running;
-        var hooks = ComponentHooks.Of(c.GetType());
-        if (hooks.HasFlag(ComponentHooks.Kind.Frame)) FrameList.Add(c);
-        if (hooks.HasFlag(ComponentHooks.Kind.Late)) LateList.Add(c);
-        if (hooks.HasFlag(ComponentHooks.Kind.Physics)) PhysicsList.Add(c);
-        if (!c.State.HasFlag(ComponentState.Started) && !c.StartQueued)
+        // Per-frame hooks wait for OnFirstFrame, which runs in the next frame-work phase.
+        if (c.State.HasFlag(ComponentState.Started)) Enlist(c);
+        else if (!c.StartQueued)
         {
             c.StartQueued = true;
             _startQueue.Add(c);
         }
         try { c.OnActivated(); }
         catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnActivated"); }
+    }
+
+    private void Enlist(Component c)
+    {
+        var hooks = ComponentHooks.Of(c.GetType());
+        if (hooks.HasFlag(ComponentHooks.Kind.Frame)) FrameList.Add(c);
+        if (hooks.HasFlag(ComponentHooks.Kind.Late)) LateList.Add(c);
+        if (hooks.HasFlag(ComponentHooks.Kind.Physics)) PhysicsList.Add(c);
     }
 
     private void SleepTree(SceneObject obj)
@@ -136,6 +142,8 @@ internal sealed class Lifecycle
             c.StartQueued = false;
             if (!c.State.HasFlag(ComponentState.Running) || c.State.HasFlag(ComponentState.Started)) continue;
             c.State |= ComponentState.Started;
+            // Enlisted first so that a component disabling itself in OnFirstFrame leaves the lists again.
+            Enlist(c);
             try { c.OnFirstFrame(); }
             catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnFirstFrame"); }
         }

@@ -154,8 +154,9 @@ public sealed class Runtime
     }
 
     /// <summary>
-    /// One frame: input, frame work, physics steps, late work, timed sequences, destroys, drawing,
-    /// then any scene load.
+    /// One frame: input, first frames and frame work, physics steps, late work, timed sequences,
+    /// destroys, drawing, then any scene load. A component woken once this frame's first frames
+    /// have run gets its first frame, and its per-frame hooks, from the next frame on.
     /// </summary>
     public void RunFrame(double realDelta)
     {
@@ -174,7 +175,6 @@ public sealed class Runtime
         for (int s = 0; s < steps; s++)
         {
             Time.InPhysicsStep = true;
-            Lifecycle.RunStarts();
             Lifecycle.DispatchPhysics();
             for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(GameClock.PhysicsStep);
             Sequences.AfterPhysicsStep();
@@ -182,7 +182,6 @@ public sealed class Runtime
         }
 
         // Late work
-        Lifecycle.RunStarts();
         Lifecycle.DispatchLate();
 
         // Timed sequences and scheduled calls

@@ -52,11 +52,10 @@ public sealed class SceneManager
         var name = _pending;
         _pending = null;
 
-        var source = FindSource(name);
         IReadOnlyList<SceneObject> roots;
         try
         {
-            roots = source.Build(name, _runtime);
+            roots = FindSource(name).Build(name, _runtime);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -218,19 +218,27 @@ public sealed class Transform
     public static Vector3 ToEuler(Quaternion q)
     {
         const float k = 180f / MathF.PI;
-        float sinPitch = Math.Clamp(2f * (q.W * q.X - q.Y * q.Z), -1f, 1f);
-        float pitch = MathF.Asin(sinPitch);
+        // Read from the turned axes rather than asin: asin loses most of its digits near straight
+        // up or down, where a game camera often looks.
+        var f = Vector3.Transform(Vector3.UnitZ, q);
+        var u = Vector3.Transform(Vector3.UnitY, q);
+        float flat = MathF.Sqrt(f.X * f.X + f.Z * f.Z);
+        float pitch = MathF.Atan2(-f.Y, flat);
         float yaw, roll;
-        if (MathF.Abs(sinPitch) > 0.9999f)
+        if (flat < 1e-6f)
         {
-            // Gimbal lock: fold roll into yaw.
-            yaw = MathF.Atan2(-2f * (q.X * q.Z - q.W * q.Y), 1f - 2f * (q.Y * q.Y + q.Z * q.Z));
+            // Straight up or down: yaw and roll turn about the same axis, so roll is folded into yaw.
+            var x = Vector3.Transform(Vector3.UnitX, q);
+            yaw = MathF.Atan2(-x.Z, x.X);
             roll = 0;
         }
         else
         {
-            yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            yaw = MathF.Atan2(f.X, f.Z);
+            // Roll is measured against the frame that yaw and pitch alone give, so any rounding in yaw is absorbed here.
+            var localX = new Vector3(MathF.Cos(yaw), 0, -MathF.Sin(yaw));
+            var localY = Vector3.Cross(Vector3.Normalize(f), localX);
+            roll = MathF.Atan2(-Vector3.Dot(u, localX), Vector3.Dot(u, localY));
         }
         return new Vector3(Wrap(pitch * k), Wrap(yaw * k), Wrap(roll * k));
     }
