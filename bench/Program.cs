@@ -1,9 +1,16 @@
 using BenchmarkDotNet.Running;
+using MonsterHaul.Bench.Rendering;
 
 namespace MonsterHaul.Bench;
 
 internal static class Program
 {
     // dotnet run -c Release --project bench -- --filter '*'
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    // dotnet run -c Release --project bench -- render   (under a display: engine against bare Raylib-cs)
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "render") return RenderComparison.Run(args);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Engine.UI;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace MonsterHaul.Bench.Rendering;
+
+/// <summary>
+/// The baseline: a plain Raylib-cs loop drawing the same meshes with the same lit shader, the
+/// same lights, sky and particle count, and the same labels and bars, with no engine in between.
+/// The scene is read once, headless, for what to draw and where.
+/// </summary>
+internal static unsafe class BareSide
+{
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Engine.Rendering.Material Material);
+
+    private readonly record struct Label(IntPtr Utf8, Vector2 Position, float Size, RlColor Color);
+
+    private readonly record struct Box(Rectangle Rect, RlColor Color);
+
+    public static SideResult Run(int warmup, int frames)
+    {
+        using var scene = new HeadlessHost();
+        scene.Screen.Resize(RenderBenchScene.Width, RenderBenchScene.Height);
+        RenderBenchScene.Load(scene.Runtime);
+        scene.StepFrames(90);
+        var queue = new RenderQueue();
+        queue.Gather(scene.Runtime);
+        Camera main = queue.Cameras[0];
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(RenderBenchScene.Width, RenderBenchScene.Height, "bare bench");
+        var target = Raylib.LoadRenderTexture(RenderBenchScene.Width, RenderBenchScene.Height);
+        var lit = new LitShader();
+        var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        var skyMaterial = Raylib.LoadMaterialDefault();
+        skyMaterial.Shader = skyShader;
+        var dome = Raylib.GenMeshSphere(1, 16, 24);
+        var font = Raylib.LoadFontEx(Path.Combine(ContentRoot.Locate(), "fonts", "DejaVuSans.ttf"), 32, null, 0);
+        var softImage = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
+        var soft = Raylib.LoadTextureFromImage(softImage);
+        Raylib.UnloadImage(softImage);
+
+        // Upload every mesh once; each renderer keeps its own pose and colour.
+        var uploaded = new Dictionary<Engine.Rendering.Mesh, Raylib_cs.Mesh>();
+        var items = new List<Item>();
+        foreach (var r in queue.Renderers)
+        {
+            if (!main.Draws(r.SceneObject.Layer)) continue;
+            var mesh = r.Mesh!;
+            if (!uploaded.TryGetValue(mesh, out var gpu))
+            {
+                gpu = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
+                gpu.AllocVertices(); gpu.AllocNormals(); gpu.AllocTexCoords(); gpu.AllocIndices();
+                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(mesh.Vertices.AsSpan()).CopyTo(gpu.VerticesAs<float>());
+                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(mesh.Normals.AsSpan()).CopyTo(gpu.NormalsAs<float>());
+                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector2, float>(mesh.TexCoords.AsSpan()).CopyTo(gpu.TexCoordsAs<float>());
+                mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref gpu, false);
+                uploaded.Add(mesh, gpu);
+            }
+            items.Add(new Item(gpu, r.Transform.LocalToWorld, r.Material));
+        }
+        var lights = new Light[Renderer.MaxPointLights];
+        int lightCount = queue.NearestPointLights(main, main.Transform.Position, lights);
+        var sun = queue.SunFor(main)!;
+        var lighting = queue.Lighting ?? new SceneLighting();
+        int particleCount = 0;
+        foreach (var p in queue.Particles) particleCount += p.AliveCount;
+        var particlePositions = new Vector3[particleCount];
+        int k = 0;
+        foreach (var p in queue.Particles)
+            for (int i = 0; i < p.AliveCount; i++) p.GetParticle(i, out particlePositions[k++], out _, out _, out _);
+
+        // The widgets where the UI lays them out; label text turned to UTF-8 once, as a careful bare program would.
+        var labels = new List<Label>();
+        var boxes = new List<Box>();
+        scene.Ui.Layout();
+        foreach (var text in FindAll<Text>(scene))
+        {
+            var rect = scene.Ui.LayoutOf(text.SceneObject);
+            var at = rect.LocalToScreenPoint(new Vector2(rect.LocalMin.X, rect.LocalMax.Y));
+            var utf8 = Encoding.UTF8.GetBytes(text.Value + "\0");
+            var native = System.Runtime.InteropServices.Marshal.AllocHGlobal(utf8.Length);
+            System.Runtime.InteropServices.Marshal.Copy(utf8, 0, native, utf8.Length);
+            labels.Add(new Label(native, at, text.FontSize * rect.Canvas!.ScaleFactor, text.Color.ToRaylib()));
+        }
+        foreach (var image in FindAll<Engine.UI.Image>(scene))
+        {
+            var rect = scene.Ui.LayoutOf(image.SceneObject);
+            var a = rect.LocalToScreenPoint(rect.LocalMin);
+            var b = rect.LocalToScreenPoint(rect.LocalMax);
+            var min = Vector2.Min(a, b);
+            var size = Vector2.Abs(b - a);
+            boxes.Add(new Box(new Rectangle(min.X, min.Y, size.X, size.Y), image.Color.ToRaylib()));
+        }
+
+        var camera = new Camera3D(main.Transform.Position, main.Transform.Position + main.Transform.Forward, main.Transform.Up, main.FieldOfView, CameraProjection.Perspective);
+        var sunDirection = sun.Transform.Forward;
+        var sunColor = sun.Color.ToVector3() * sun.Intensity;
+
+        long cpuTicks = 0, bytes0 = 0;
+        var clock = new Stopwatch();
+        for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
+        {
+            if (frame == warmup)
+            {
+                clock.Start();
+                bytes0 = GC.GetAllocatedBytesForCurrentThread();
+            }
+            Raylib.BeginDrawing();
+            long t0 = Stopwatch.GetTimestamp();
+
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(lighting.SkyHorizonColor.ToRaylib());
+            Raylib.BeginMode3D(camera);
+            Rlgl.DisableBackfaceCulling();
+            Rlgl.DisableDepthMask();
+            Raylib.DrawMesh(dome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(main.FarClip * 0.5f) * Matrix4x4.CreateTranslation(camera.Position)));
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            lit.SetScene(sunDirection, sunColor, lighting, camera.Position);
+            lit.SetPointLights(lights, lightCount);
+            for (int i = 0; i < items.Count; i++)
+            {
+                var item = items[i];
+                lit.Draw(item.Mesh, item.Material, null, item.Transform);
+            }
+            for (int i = 0; i < particlePositions.Length; i++)
+                Raylib.DrawBillboard(camera, soft, particlePositions[i], 1f, new RlColor(200, 200, 200, 120));
+            Raylib.EndMode3D();
+            Raylib.EndTextureMode();
+
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, new RlColor(255, 255, 255, 255));
+            for (int i = 0; i < boxes.Count; i++) Raylib.DrawRectangleRec(boxes[i].Rect, boxes[i].Color);
+            for (int i = 0; i < labels.Count; i++)
+                Raylib.DrawTextEx(font, (sbyte*)labels[i].Utf8, labels[i].Position, labels[i].Size, 0, labels[i].Color);
+
+            if (frame >= warmup) cpuTicks += Stopwatch.GetTimestamp() - t0;
+            Raylib.EndDrawing();
+        }
+        clock.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        Raylib.CloseWindow();
+        return new SideResult(frames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / frames, (double)bytes / frames, 0);
+    }
+
+    private static List<T> FindAll<T>(HeadlessHost host) where T : class
+    {
+        var list = new List<T>();
+        host.Runtime.FindAll(list);
+        return list;
+    }
+}

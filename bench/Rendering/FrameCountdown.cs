@@ -1,0 +1,33 @@
+using System.Diagnostics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Bench.Rendering;
+
+/// <summary>Starts the clock after the warm-up frames and asks to quit once the measured frames have run.</summary>
+internal sealed class FrameCountdown : IEngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly int _warmup;
+    private readonly int _frames;
+    private readonly Stopwatch _clock;
+    private int _seen;
+
+    public FrameCountdown(Runtime runtime, int warmup, int frames, Stopwatch clock)
+    {
+        _runtime = runtime;
+        _warmup = warmup;
+        _frames = frames;
+        _clock = clock;
+    }
+
+    public void BeginFrame()
+    {
+        _seen++;
+        if (_seen == _warmup + 1) _clock.Start();
+        if (_seen == _warmup + _frames + 1)
+        {
+            _clock.Stop();
+            _runtime.RequestQuit();
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using System.Diagnostics;
+
+namespace MonsterHaul.Bench.Rendering;
+
+/// <summary>Sums of time and allocation over the measured frames, after a warm-up.</summary>
+internal sealed class FrameMeasure
+{
+    private readonly int _warmup;
+    private int _seen;
+
+    public FrameMeasure(int warmupFrames) => _warmup = warmupFrames;
+
+    public int Frames { get; private set; }
+
+    public long Ticks { get; private set; }
+
+    public long Bytes { get; private set; }
+
+    public double MillisecondsPerFrame => Frames == 0 ? 0 : Ticks * 1000.0 / Stopwatch.Frequency / Frames;
+
+    public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
+
+    public void Add(long ticks, long bytes)
+    {
+        if (++_seen <= _warmup) return;
+        Frames++;
+        Ticks += ticks;
+        Bytes += bytes;
+    }
+}

@@ -1,0 +1,58 @@
+using System.Globalization;
+
+namespace MonsterHaul.App;
+
+/// <summary>The command line: --scene NAME, --screenshot PATH, --frames N, --seed N.</summary>
+internal sealed class AppArguments
+{
+    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N]";
+
+    public string? Scene { get; private set; }
+
+    public string? ScreenshotPath { get; private set; }
+
+    public int Frames { get; private set; } = 120;
+
+    public ulong? Seed { get; private set; }
+
+    /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
+    public static AppArguments Parse(IReadOnlyList<string> args)
+    {
+        ArgumentNullException.ThrowIfNull(args);
+        var parsed = new AppArguments();
+        bool framesGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string name = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{name} needs a value. {Usage}");
+            switch (name)
+            {
+                case "--scene":
+                    parsed.Scene = Value();
+                    if (parsed.Scene.Length == 0) throw new ArgumentException($"--scene needs a scene name. {Usage}");
+                    break;
+                case "--screenshot":
+                    parsed.ScreenshotPath = Value();
+                    if (parsed.ScreenshotPath.Length == 0) throw new ArgumentException($"--screenshot needs a file path. {Usage}");
+                    break;
+                case "--frames":
+                    string frames = Value();
+                    if (!int.TryParse(frames, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        throw new ArgumentException($"--frames needs a whole number of at least 1; got '{frames}'.");
+                    parsed.Frames = n;
+                    framesGiven = true;
+                    break;
+                case "--seed":
+                    string seed = Value();
+                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
+                        throw new ArgumentException($"--seed needs a whole number of 0 or more; got '{seed}'.");
+                    parsed.Seed = s;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown argument '{name}'. {Usage}");
+            }
+        }
+        if (framesGiven && parsed.ScreenshotPath is null) throw new ArgumentException($"--frames only counts frames until a --screenshot. {Usage}");
+        return parsed;
+    }
+}

@@ -1,0 +1,29 @@
+namespace MonsterHaul.Engine.Hosting;
+
+/// <summary>How the game window opens and what the host does on its own (screenshots for tests).</summary>
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "MonsterHaul";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Longest real time one frame may report; a stall (window drag, debugger) becomes one slow frame.</summary>
+    public double MaxFrameSeconds { get; init; } = 0.1;
+
+    /// <summary>When set, the window is saved to this PNG after <see cref="ScreenshotAfterFrames"/> frames and the game quits.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public int ScreenshotAfterFrames { get; init; } = 120;
+
+    public void Validate()
+    {
+        if (Width < 64 || Height < 64) throw new ArgumentOutOfRangeException(nameof(Width), $"The window must be at least 64×64; got {Width}×{Height}.");
+        if (TargetFps < 0) throw new ArgumentOutOfRangeException(nameof(TargetFps), TargetFps, "The frame-rate cap cannot be negative (0: none).");
+        if (!(MaxFrameSeconds > 0)) throw new ArgumentOutOfRangeException(nameof(MaxFrameSeconds), MaxFrameSeconds, "The longest frame must be positive.");
+        if (ScreenshotPath is not null && ScreenshotAfterFrames < 1) throw new ArgumentOutOfRangeException(nameof(ScreenshotAfterFrames), ScreenshotAfterFrames, "A screenshot needs at least one frame first.");
+    }
+}

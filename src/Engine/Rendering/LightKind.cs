@@ -1,0 +1,10 @@
+namespace MonsterHaul.Engine.Rendering;
+
+public enum LightKind
+{
+    /// <summary>The sun: parallel rays along the object's forward axis.</summary>
+    Directional,
+
+    /// <summary>A lamp lighting everything within its range.</summary>
+    Point,
+}

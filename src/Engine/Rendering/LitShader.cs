@@ -1,0 +1,92 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+using Raylib_cs;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>The lit surface shader, its uniform locations and the one Raylib material drawn with it.</summary>
+internal sealed unsafe class LitShader
+{
+    private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
+    private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
+    private readonly Texture2D _white;
+    private Raylib_cs.Material _material;
+
+    public LitShader()
+    {
+        var shader = Raylib.LoadShaderFromMemory(ShaderSources.LitVertex, ShaderSources.LitFragment);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("The lit shader did not compile; see the log above for the driver's message.");
+        Shader = shader;
+        _texOffset = Raylib.GetShaderLocation(shader, "texOffset");
+        _texScale = Raylib.GetShaderLocation(shader, "texScale");
+        _emission = Raylib.GetShaderLocation(shader, "emission");
+        _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
+        _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
+        _ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+        _ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+        _viewPos = Raylib.GetShaderLocation(shader, "viewPos");
+        _fogColor = Raylib.GetShaderLocation(shader, "fogColor");
+        _fogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
+        _pointCount = Raylib.GetShaderLocation(shader, "pointCount");
+        _pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
+        _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
+        _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = shader;
+        _white = _material.Maps[0].Texture;
+    }
+
+    public Shader Shader { get; }
+
+    public void SetScene(Vector3 sunDirection, Vector3 sunColor, SceneLighting lighting, Vector3 viewPosition)
+    {
+        var ambientSky = lighting.AmbientSky;
+        var ambientGround = lighting.AmbientGround;
+        var fog = lighting.SkyHorizonColor;
+        float density = lighting.FogDensity;
+        Raylib.SetShaderValue(Shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientSky, ambientSky.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientGround, ambientGround.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogColor, fog.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogDensity, MathF.Max(0, density), ShaderUniformDataType.Float);
+    }
+
+    public void SetPointLights(Light[] lights, int count)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            var light = lights[i];
+            _positions[i] = light.Transform.Position;
+            _colors[i] = light.Color.ToVector3() * light.Intensity;
+            _ranges[i] = light.Range;
+        }
+        Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
+        if (count == 0) return;
+        Raylib.SetShaderValueV(Shader, _pointPosition, _positions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointColor, _colors.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointRange, _ranges.AsSpan(0, count), ShaderUniformDataType.Float, count);
+    }
+
+    public void Draw(Raylib_cs.Mesh mesh, Material material, Texture2D? texture, Matrix4x4 localToWorld)
+    {
+        _material.Maps[0].Color = material.Color.ToRaylib();
+        _material.Maps[0].Texture = texture ?? _white;
+        Raylib.SetShaderValue(Shader, _texOffset, material.MainTextureOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _texScale, material.MainTextureScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(Shader, _emission, material.Emission.ToVector3(), ShaderUniformDataType.Vec3);
+        // Raylib reads matrices column-major: the transpose of System.Numerics' row-vector form.
+        Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
+    }
+
+    public void Unload()
+    {
+        _material.Maps[0].Texture = _white;
+        Raylib.UnloadMaterial(_material);
+        _material = default;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>
+/// How a surface looks under the lit shader: a colour, an optional main texture with offset and
+/// scale (named "_MainTex", as game code addresses it), and an emission for lamps and markers.
+/// </summary>
+public sealed class Material
+{
+    public const string MainTextureName = "_MainTex";
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Light the surface gives off itself; unaffected by sun, lights and shadow.</summary>
+    public Color Emission { get; set; } = Color.Black;
+
+    public Texture? MainTexture { get; set; }
+
+    public Vector2 MainTextureOffset { get; set; }
+
+    public Vector2 MainTextureScale { get; set; } = Vector2.One;
+
+    public Material Clone() => (Material)MemberwiseClone();
+
+    public void SetTextureOffset(string name, Vector2 offset)
+    {
+        CheckName(name);
+        MainTextureOffset = offset;
+    }
+
+    public Vector2 GetTextureOffset(string name)
+    {
+        CheckName(name);
+        return MainTextureOffset;
+    }
+
+    public void SetTextureScale(string name, Vector2 scale)
+    {
+        CheckName(name);
+        MainTextureScale = scale;
+    }
+
+    private static void CheckName(string name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (name != MainTextureName) throw new ArgumentException($"Materials have one texture, \"{MainTextureName}\"; there is no \"{name}\".", nameof(name));
+    }
+}

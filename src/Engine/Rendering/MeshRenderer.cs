@@ -1,0 +1,57 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>
+/// Draws a mesh with a material at its object's placement. The public fields are what a scene file
+/// sets; they build <see cref="Mesh"/> and <see cref="Material"/> when the renderer is created, and
+/// game code then works on those two.
+/// </summary>
+public sealed class MeshRenderer : Component
+{
+    private Mesh? _mesh;
+    private Material? _material;
+
+    /// <summary>Built-in shape to draw when no mesh is given.</summary>
+    public PrimitiveShape Shape = PrimitiveShape.Box;
+
+    /// <summary>Full size of the built-in shape along X, Y, Z.</summary>
+    public Vector3 Size = Vector3.One;
+
+    public Color Color = Color.White;
+
+    public Color Emission = Color.Black;
+
+    public SurfacePattern Pattern = SurfacePattern.None;
+
+    /// <summary>How many times the pattern repeats across each texture unit.</summary>
+    public Vector2 PatternScale = Vector2.One;
+
+    /// <summary>The mesh drawn; null draws nothing.</summary>
+    public Mesh? Mesh
+    {
+        get => _mesh ??= Shape == PrimitiveShape.None ? null : MeshPrimitives.Shared(Shape, Size);
+        set => _mesh = value;
+    }
+
+    /// <summary>This renderer's own material; changing it changes no other renderer.</summary>
+    public Material Material
+    {
+        get => _material ??= new Material
+        {
+            Color = Color,
+            Emission = Emission,
+            MainTexture = Pattern == SurfacePattern.None ? null : Texture.Pattern(Pattern),
+            MainTextureScale = PatternScale,
+        };
+        set => _material = value ?? throw new ArgumentNullException(nameof(value), "A renderer needs a material.");
+    }
+
+    protected internal override void OnCreated()
+    {
+        // Build both now so a bad size or shape is reported where the scene is loaded.
+        _ = Mesh;
+        _ = Material;
+    }
+}

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>Draws particle systems as soft camera-facing quads through Raylib's batch.</summary>
+internal sealed class ParticleDrawer
+{
+    private readonly Texture2D _soft;
+
+    public ParticleDrawer()
+    {
+        var image = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(255, 255, 255, 255), new Raylib_cs.Color(255, 255, 255, 0));
+        _soft = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        Raylib.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    public int Draw(List<ParticleSystem> systems, Camera camera)
+    {
+        int drawn = 0;
+        var right = camera.Transform.Right;
+        var up = camera.Transform.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        for (int s = 0; s < systems.Count; s++)
+        {
+            var system = systems[s];
+            if (!camera.Draws(system.SceneObject.Layer)) continue;
+            Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < system.AliveCount; i++)
+            {
+                system.GetParticle(i, out var position, out float size, out var color, out float spin);
+                float half = size * 0.5f;
+                float cos = MathF.Cos(spin) * half, sin = MathF.Sin(spin) * half;
+                var r = right * cos + up * sin;
+                var u = up * cos - right * sin;
+                var c = color.ToRaylib();
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.SetTexture(_soft.Id);
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Corner(position - r + u, 0, 0);
+                Corner(position - r - u, 0, 1);
+                Corner(position + r - u, 1, 1);
+                Corner(position + r + u, 1, 0);
+                Rlgl.End();
+                drawn++;
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        return drawn;
+    }
+
+    public void Unload() => Raylib.UnloadTexture(_soft);
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+}

@@ -1,0 +1,15 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Rendering;
+
+internal static class RaylibColors
+{
+    public static Raylib_cs.Color ToRaylib(this Color c) => new(
+        (byte)Math.Clamp(c.R * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.G * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.B * 255f + 0.5f, 0f, 255f),
+        (byte)Math.Clamp(c.A * 255f + 0.5f, 0f, 255f));
+
+    public static Vector3 ToVector3(this Color c) => new(c.R, c.G, c.B);
+}

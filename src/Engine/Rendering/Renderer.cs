@@ -1,0 +1,192 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+using Raylib_cs;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>
+/// Draws the 3D world in the window: every enabled camera in depth order into a render target of
+/// the render height, scaled to the window. Add it before the UI system so the UI draws on top.
+/// Every GPU upload happens here, lazily, so scenes build and run without a GL context.
+/// </summary>
+public sealed class Renderer : IEngineSystem
+{
+    public const int MaxPointLights = ShaderSources.MaxPointLights;
+
+    private readonly Runtime _runtime;
+    private readonly Func<int>? _renderHeight;
+    private readonly RenderQueue _queue = new();
+    private readonly Light[] _nearest = new Light[MaxPointLights];
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+    private readonly SceneLighting _defaultLighting = new();
+    private LitShader? _lit;
+    private SkyPainter? _sky;
+    private ParticleDrawer? _particles;
+    private RenderTexture2D _target;
+    private bool _warnedNoCamera;
+
+    /// <param name="runtime">The runtime whose scenes are drawn.</param>
+    /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
+    public Renderer(Runtime runtime, Func<int>? renderHeight = null)
+    {
+        _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
+        _renderHeight = renderHeight;
+    }
+
+    /// <summary>Size of the render target used by the last frame.</summary>
+    public int RenderWidth { get; private set; }
+
+    public int RenderHeight { get; private set; }
+
+    /// <summary>Meshes drawn in the last frame, over all cameras.</summary>
+    public int DrawnMeshes { get; private set; }
+
+    /// <summary>Meshes skipped in the last frame because no camera could see them.</summary>
+    public int CulledMeshes { get; private set; }
+
+    public int DrawnParticles { get; private set; }
+
+    public void EndFrame()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        _lit ??= new LitShader();
+        _sky ??= new SkyPainter();
+        _particles ??= new ParticleDrawer();
+
+        int windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+        int windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+        int wanted = _renderHeight?.Invoke() ?? 0;
+        int height = wanted > 0 ? wanted : windowHeight;
+        int width = Math.Max(1, (int)MathF.Round(height * (float)windowWidth / windowHeight));
+        EnsureTarget(width, height);
+
+        _queue.Gather(_runtime);
+        DrawnMeshes = CulledMeshes = DrawnParticles = 0;
+
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        if (_queue.Cameras.Count == 0 && !_warnedNoCamera)
+        {
+            _warnedNoCamera = true;
+            _runtime.Log.Warning("The scene has no enabled camera; nothing 3D is drawn.");
+        }
+        for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height);
+        Raylib.EndTextureMode();
+
+        // Render targets are stored bottom-up: a negative source height turns them the right way.
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        // Blending off: particles leave the target's alpha below one, which must not let black through.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, new Raylib_cs.Color(255, 255, 255, 255));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    public void SceneLoaded(Scene scene) => _warnedNoCamera = false;
+
+    public void Shutdown()
+    {
+        if (!Raylib.IsWindowReady()) return;
+        foreach (var mesh in _meshes) mesh.Unload();
+        foreach (var texture in _textures) texture.Unload();
+        _meshes.Clear();
+        _textures.Clear();
+        _lit?.Unload();
+        _sky?.Unload();
+        _particles?.Unload();
+        _lit = null;
+        _sky = null;
+        _particles = null;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = default;
+    }
+
+    private void EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && RenderWidth == width && RenderHeight == height) return;
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _target = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        RenderWidth = width;
+        RenderHeight = height;
+    }
+
+    private void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    {
+        var rect = camera.ViewportPixels(targetWidth, targetHeight);
+        float aspect = rect.Width / (float)rect.Height;
+        var lighting = _queue.Lighting ?? _defaultLighting;
+        var background = camera.ClearToColor ? camera.BackgroundColor.ToRaylib() : lighting.SkyHorizonColor.ToRaylib();
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        Raylib.ClearBackground(background);
+
+        var sun = _queue.SunFor(camera);
+        var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.Transform.Forward;
+        var sunColor = sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity;
+        var view = camera.ViewMatrix;
+        var cameraPosition = camera.Transform.Position;
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(rect.X, targetHeight - rect.Y - rect.Height, rect.Width, rect.Height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(GlProjection(camera.FieldOfView, aspect, camera.NearClip, camera.FarClip));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        if (!camera.ClearToColor) _sky!.Paint(cameraPosition, camera.FarClip, sunDirection, sunColor, lighting);
+
+        var lit = _lit!;
+        lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
+        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest);
+        lit.SetPointLights(_nearest, lights);
+        Array.Clear(_nearest);
+
+        var frustum = Frustum.FromViewProjection(view * camera.ProjectionMatrix(aspect));
+        var renderers = _queue.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!camera.Draws(renderer.SceneObject.Layer)) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.LocalToWorld;
+            if (!frustum.IntersectsSphere(Vector3.Transform(mesh.LocalBounds.Center, world), BoundingRadius(mesh, world)))
+            {
+                CulledMeshes++;
+                continue;
+            }
+            var material = renderer.Material;
+            Texture2D? texture = material.MainTexture is null ? null : GpuTexture.Ensure(material.MainTexture, _textures).Handle;
+            lit.Draw(GpuMesh.Ensure(mesh, _meshes).Handle, material, texture, world);
+            DrawnMeshes++;
+        }
+
+        DrawnParticles += _particles!.Draw(_queue.Particles, camera);
+
+        Raylib.EndMode3D();
+        Raylib.EndScissorMode();
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private static float BoundingRadius(Mesh mesh, Matrix4x4 world)
+    {
+        float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+        return mesh.LocalBounds.Extents.Length() * scale;
+    }
+
+    /// <summary>An OpenGL perspective (depth -1..1) laid out as Raylib reads it.</summary>
+    private static Matrix4x4 GlProjection(float fieldOfView, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * (MathF.PI / 180f));
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), 2f * far * near / (near - far),
+            0, 0, -1, 0);
+    }
+}

@@ -1,0 +1,108 @@
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>GLSL 330 for the lit surfaces and the sky.</summary>
+internal static class ShaderSources
+{
+    public const int MaxPointLights = 8;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec2 texOffset;
+        uniform vec2 texScale;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord * texScale + texOffset;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        #define MAX_POINT_LIGHTS 8
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform int pointCount;
+        uniform vec3 pointPosition[MAX_POINT_LIGHTS];
+        uniform vec3 pointColor[MAX_POINT_LIGHTS];
+        uniform float pointRange[MAX_POINT_LIGHTS];
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toSun = -sunDirection;
+            vec3 toView = normalize(viewPos - fragPosition);
+            float diffuse = max(dot(n, toSun), 0.0);
+            // Hemisphere ambient: sky light from above, bounce light from the ground.
+            vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
+            float specular = pow(max(dot(n, normalize(toSun + toView)), 0.0), 24.0) * 0.18 * diffuse;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                light += pointColor[i] * (max(dot(n, d / max(dist, 0.001)), 0.0) * 0.8 + 0.2) * fade * fade;
+            }
+            vec3 color = base.rgb * light + sunColor * specular + emission;
+            float distance = length(viewPos - fragPosition);
+            float fog = 1.0 - exp(-(distance * fogDensity) * (distance * fogDensity));
+            finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 direction;
+        void main()
+        {
+            direction = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 direction;
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 skyGround;
+        uniform vec3 sunDirection;
+        uniform vec3 sunColor;
+        uniform float sunDisc;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(direction);
+            vec3 color = d.y >= 0.0
+                ? mix(skyHorizon, skyTop, pow(d.y, 0.6))
+                : mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
+            float toSun = max(dot(d, -sunDirection), 0.0);
+            color += sunColor * (smoothstep(sunDisc, sunDisc + 0.0015, toSun) * 1.5 + pow(toSun, 12.0) * 0.25);
+            finalColor = vec4(color, 1.0);
+        }
+        """;
+}

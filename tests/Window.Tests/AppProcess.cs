@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace MonsterHaul.Window.Tests;
+
+/// <summary>The game run as a child process on the test display, with its own temporary data folders.</summary>
+internal sealed class AppProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly string _home;
+
+    public AppProcess(string display, params string[] arguments)
+    {
+        _home = Directory.CreateTempSubdirectory("monsterhaul-window-").FullName;
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = _home,
+        };
+        start.ArgumentList.Add(LocateApp());
+        foreach (var a in arguments) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = display;
+        // Never the player's own preferences or logs.
+        start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
+        start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
+        start.Environment["HOME"] = _home;
+        _process = new Process { StartInfo = start };
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.Start();
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Folder => _home;
+
+    public string Output
+    {
+        get { lock (_output) return _output.ToString(); }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    public int Id => _process.Id;
+
+    /// <summary>Waits for the process to end; false when it is still running at the limit.</summary>
+    public bool WaitForExit(TimeSpan limit)
+    {
+        if (!_process.WaitForExit(limit)) return false;
+        _process.WaitForExit(); // drains the output readers
+        return true;
+    }
+
+    /// <summary>Waits until the output holds the text; false at the limit or when the process ended without it.</summary>
+    public bool WaitForOutput(string text, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            if (Output.Contains(text, StringComparison.Ordinal)) return true;
+            if (_process.HasExited) { _process.WaitForExit(); return Output.Contains(text, StringComparison.Ordinal); }
+            Thread.Sleep(50);
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10000);
+        }
+        _process.Dispose();
+        try { Directory.Delete(_home, recursive: true); }
+        catch (IOException) { }
+    }
+
+    /// <summary>MonsterHaul.dll as built with these tests (it is copied next to them), else from src/App's output.</summary>
+    public static string LocateApp()
+    {
+        var beside = Path.Combine(AppContext.BaseDirectory, "MonsterHaul.dll");
+        if (File.Exists(beside)) return beside;
+        var configuration = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            foreach (var config in new[] { configuration, configuration == "Release" ? "Debug" : "Release" })
+            {
+                var candidate = Path.Combine(folder.FullName, "src", "App", "bin", config, "net10.0", "MonsterHaul.dll");
+                if (File.Exists(candidate)) return candidate;
+            }
+        }
+        throw new FileNotFoundException($"MonsterHaul.dll was found neither beside the tests ({AppContext.BaseDirectory}) nor under src/App/bin; build the App first.");
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null) return;
+        lock (_output) _output.AppendLine(line);
+    }
+}

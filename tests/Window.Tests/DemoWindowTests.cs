@@ -1,0 +1,104 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace MonsterHaul.Window.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed class DemoWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private readonly VirtualDisplay _display;
+
+    public DemoWindowTests(VirtualDisplay display) => _display = display;
+
+    [SkippableFact]
+    public void The_demo_draws_a_lit_world_with_its_label_on_top()
+    {
+        _display.SkipUnlessReady();
+        var layout = new DemoLayout();
+        using var app = new AppProcess(_display.Display!, "--scene", "Demo", "--seed", "1", "--screenshot", "demo.png", "--frames", "45");
+        Assert.True(app.WaitForExit(Patience), $"The game did not quit after its screenshot. Output:\n{app.Output}");
+        Assert.True(app.ExitCode == 0, $"The game exited with {app.ExitCode}. Output:\n{app.Output}");
+        var picture = new Picture(Path.Combine(app.Folder, "demo.png"));
+        Assert.Equal((DemoLayout.Width, DemoLayout.Height), (picture.Width, picture.Height));
+
+        Assert.True(picture.DistinctColours(0, 0, picture.Width, picture.Height) > 200, "the picture is nearly blank");
+
+        var (min, max) = layout.TitleBox;
+        int textPixels = picture.Count((int)min.X, (int)min.Y, (int)max.X, (int)max.Y, c => c.R > 220 && c.G > 220 && c.B > 220);
+        int darkPixels = picture.Count((int)min.X, (int)min.Y, (int)max.X, (int)max.Y, c => c.R < 90 && c.G < 90 && c.B < 110);
+        Assert.True(textPixels > 150, $"the title's rectangle {min}–{max} holds {textPixels} white text pixels");
+        Assert.True(darkPixels > textPixels, "the title should be white text on the dark panel, not a white block");
+
+        // The truck's red body: several shades of red (sunlit top, shaded sides), nothing like the sky.
+        int x = (int)layout.TruckBody.X, y = (int)layout.TruckBody.Y;
+        const int r = 24;
+        int red = picture.Count(x - r, y - r, x + r, y + r, c => c.R > 120 && c.R > c.G * 2 && c.R > c.B * 2);
+        Assert.True(red > r * r, $"the truck body around ({x}, {y}) shows only {red} red pixels");
+        Assert.True(picture.DistinctColours(x - r, y - r, x + r, y + r) >= 4, "the truck body is one flat colour: not shaded");
+        var sky = picture[picture.Width / 2, 4];
+        Assert.True(sky.B > sky.R && sky.B > 150, $"the top of the picture should be sky blue, is {sky.R},{sky.G},{sky.B}");
+    }
+
+    [SkippableFact]
+    public void A_real_click_on_the_button_runs_its_binding_and_escape_leaves_the_window_open()
+    {
+        _display.SkipUnlessReady("xdotool");
+        var layout = new DemoLayout();
+        using var app = new AppProcess(_display.Display!, "--scene", "Demo", "--seed", "1");
+        string window = WaitForWindow(app);
+
+        var centre = layout.ButtonCentre;
+        XDoTool(app, "mousemove", "--window", window, Px(centre.X), Px(centre.Y));
+        Thread.Sleep(300); // let a frame see the pointer arrive before the press
+        XDoTool(app, "mousedown", "1");
+        Thread.Sleep(150); // shorter presses fall between frames
+        XDoTool(app, "mouseup", "1");
+        Assert.True(app.WaitForOutput("Demo button pressed", TimeSpan.FromSeconds(20)), $"The button's binding did not run. Output:\n{app.Output}");
+
+        XDoTool(app, "keydown", "--window", window, "Escape");
+        Thread.Sleep(150);
+        XDoTool(app, "keyup", "--window", window, "Escape");
+        Thread.Sleep(1000);
+        Assert.False(app.HasExited, $"Escape closed the window. Output:\n{app.Output}");
+    }
+
+    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+
+    private string WaitForWindow(AppProcess app)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < Patience)
+        {
+            Assert.False(app.HasExited, $"The game ended before its window appeared. Output:\n{app.Output}");
+            var (code, output) = Run("xdotool", "search", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "MonsterHaul");
+            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
+            // Drawing has begun once the first frame is logged by the scene load; give it a moment more.
+            if (code == 0 && id is not null && app.Output.Contains("MonsterHaul starting", StringComparison.Ordinal))
+            {
+                Thread.Sleep(1500);
+                return id.Trim();
+            }
+            Thread.Sleep(200);
+        }
+        Assert.Fail($"No game window appeared. Output:\n{app.Output}");
+        return "";
+    }
+
+    private void XDoTool(AppProcess app, params string[] args)
+    {
+        var (code, output) = Run("xdotool", args);
+        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed ({code}): {output}\nGame output:\n{app.Output}");
+    }
+
+    private (int Code, string Output) Run(string program, params string[] args)
+    {
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment["DISPLAY"] = _display.Display;
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
+        process.WaitForExit();
+        return (process.ExitCode, output);
+    }
+}

@@ -1,0 +1,57 @@
+using Raylib_cs;
+
+namespace MonsterHaul.Window.Tests;
+
+/// <summary>A PNG read into memory (Raylib's image loader needs no window), with region statistics.</summary>
+internal sealed unsafe class Picture
+{
+    private readonly Color[] _pixels;
+
+    public Picture(string path)
+    {
+        if (!File.Exists(path)) throw new FileNotFoundException($"No picture at {path}.", path);
+        var image = Raylib.LoadImage(path);
+        if (image.Width == 0) throw new InvalidDataException($"{path} is not a readable image.");
+        try
+        {
+            Width = image.Width;
+            Height = image.Height;
+            var colors = Raylib.LoadImageColors(image);
+            _pixels = new ReadOnlySpan<Color>(colors, Width * Height).ToArray();
+            Raylib.UnloadImageColors(colors);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public Color this[int x, int y] => _pixels[y * Width + x];
+
+    /// <summary>Pixels in the rectangle for which the test holds.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<Color, bool> test)
+    {
+        int count = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+                if (test(this[x, y])) count++;
+        return count;
+    }
+
+    /// <summary>How many different colours the rectangle holds, to 4 bits per channel.</summary>
+    public int DistinctColours(int x0, int y0, int x1, int y1)
+    {
+        var seen = new HashSet<int>();
+        for (int y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var c = this[x, y];
+                seen.Add((c.R >> 4) << 8 | (c.G >> 4) << 4 | (c.B >> 4));
+            }
+        return seen.Count;
+    }
+}
