@@ -16,10 +16,23 @@ public sealed class Collision
 
     public SceneObject SceneObject => Collider.SceneObject;
 
-    /// <summary>Velocity of the other body relative to this one at the moment of contact.</summary>
+    /// <summary>The other body; null when it is static.</summary>
+    public RigidBody? RigidBody { get; internal set; }
+
+    /// <summary>
+    /// Velocity of the other body relative to this one: at begin, the velocities just before the
+    /// impact; later, the current ones.
+    /// </summary>
     public Vector3 RelativeVelocity { get; internal set; }
 
+    /// <summary>Total impulse the other body gave this one during the last step (newton-seconds).</summary>
+    public Vector3 Impulse { get; internal set; }
+
     public IReadOnlyList<ContactPoint> Contacts => _contacts;
+
+    public int ContactCount => _contacts.Count;
+
+    public ContactPoint GetContact(int index) => _contacts[index];
 
     internal List<ContactPoint> ContactList => _contacts;
 }

@@ -1,0 +1,8 @@
+namespace MonsterHaul.Engine.Physics;
+
+internal enum ContactPhase
+{
+    Begin,
+    Stay,
+    End,
+}

@@ -1,0 +1,7 @@
+namespace MonsterHaul.Engine.Physics;
+
+/// <summary>A Jitter2 shape that knows the collider it was built for, so hits and contacts map back without lookups.</summary>
+internal interface IColliderShape
+{
+    Collider Collider { get; }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using MonsterHaul.Engine.Core;
+using JBody = Jitter2.Dynamics.RigidBody;
+
+namespace MonsterHaul.Engine.Physics;
+
+/// <summary>
+/// One Jitter2 body and the colliders that make it: a <see cref="RigidBody"/>'s compound body, or
+/// the static body of one scene object's colliders. The Jitter2 body sits at the centre of mass;
+/// <see cref="ComOffset"/> maps it back to the object's origin.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    private readonly World _world;
+
+    public PhysicsBody(World world, SceneObject owner, RigidBody? component)
+    {
+        _world = world;
+        Owner = owner;
+        Component = component;
+        Jitter = world.CreateRigidBody();
+        Jitter.Tag = this;
+        Jitter.Damping = (0f, 0f);
+        if (component is null) Jitter.MotionType = MotionType.Static;
+    }
+
+    public SceneObject Owner { get; }
+
+    /// <summary>Null for a static body.</summary>
+    public RigidBody? Component { get; }
+
+    public JBody Jitter { get; }
+
+    public List<Collider> Colliders { get; } = new();
+
+    /// <summary>Contact pairs this body is part of.</summary>
+    public List<ContactPair> Pairs { get; } = new();
+
+    public bool IsStatic => Component is null;
+
+    public bool ShapesDirty { get; set; } = true;
+
+    public bool Removed { get; private set; }
+
+    /// <summary>Centre of mass from the object's origin, in metres along the object's axes.</summary>
+    public Vector3 ComOffset { get; private set; }
+
+    /// <summary>The transform version this body last matched; a different one means code moved the object.</summary>
+    public int SyncedVersion { get; set; } = int.MinValue;
+
+    public Vector3 ObjectPosition => JitterMath.ToNumerics(Jitter.Position) - Vector3.Transform(ComOffset, ObjectRotation);
+
+    public Quaternion ObjectRotation => JitterMath.ToNumerics(Jitter.Orientation);
+
+    public PhysicsMaterial Material => Colliders.Count > 0 ? Colliders[0].Material : PhysicsMaterial.Default;
+
+    /// <summary>Rebuilds every shape from the colliders and recomputes mass and centre of mass.</summary>
+    public void Rebuild(Dictionary<ulong, IColliderShape> shapesById, List<RigidBodyShape> scratch)
+    {
+        ShapesDirty = false;
+        var shapes = Jitter.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapesById.Remove(shapes[i].ShapeId);
+        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shapes.Clear();
+
+        var rotation = Owner.Transform.Rotation;
+        ComOffset = Vector3.Zero;
+        BuildAll(rotation, scratch);
+        if (!IsStatic)
+        {
+            var com = Component!.ExplicitCenterOfMass is { } local ? local * Owner.Transform.LossyScale : MassCentre(scratch);
+            if (com.LengthSquared() > 1e-10f)
+            {
+                ComOffset = com;
+                BuildAll(rotation, scratch);
+            }
+        }
+
+        for (int i = 0; i < scratch.Count; i++)
+        {
+            var shape = scratch[i];
+            shapesById[shape.ShapeId] = (IColliderShape)shape;
+            ((IColliderShape)shape).Collider.Shapes.Add(shape);
+        }
+        PlaceAtTransform();
+        if (scratch.Count > 0) Jitter.AddShapes(scratch, IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        // Static proxies never move; left active (as when sleeping is off) a large terrain costs the broadphase over 1 ms a step.
+        if (IsStatic)
+            for (int i = 0; i < scratch.Count; i++) _world.DynamicTree.DeactivateProxy(scratch[i]);
+        scratch.Clear();
+
+        var material = Material;
+        Jitter.Friction = material.Friction;
+        Jitter.Restitution = material.Bounciness;
+        if (!IsStatic) ApplySettings();
+    }
+
+    /// <summary>Pushes the component's motion settings to Jitter2.</summary>
+    public void ApplySettings()
+    {
+        var rb = Component!;
+        Jitter.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Jitter.AffectedByGravity = rb.UseGravity;
+        Jitter.EnableCcd = rb.ContinuousCollision;
+        Jitter.AllowedMotion = ToMotionAxes(rb.Constraints);
+        if (rb.IsKinematic) return;
+        if (Jitter.Shapes.Count > 0)
+        {
+            Jitter.SetMassInertia(rb.Mass);
+        }
+        else
+        {
+            // A body with no colliders still falls; give it the inertia of a solid half-metre ball.
+            float i = 0.4f * rb.Mass * 0.25f;
+            var inertia = new JSymmetricMatrix(i, 0, 0, i, 0, i);
+            Jitter.SetMassInertia(inertia, rb.Mass);
+        }
+    }
+
+    /// <summary>Moves the Jitter2 body to where the object's transform says.</summary>
+    public void PlaceAtTransform()
+    {
+        var t = Owner.Transform;
+        var rotation = t.Rotation;
+        Jitter.Orientation = JitterMath.ToJ(rotation);
+        Jitter.Position = JitterMath.ToJ(t.Position + Vector3.Transform(ComOffset, rotation));
+        if (IsStatic)
+        {
+            var shapes = Jitter.Shapes;
+            for (int i = 0; i < shapes.Count; i++)
+            {
+                shapes[i].UpdateWorldBoundingBox();
+                _world.DynamicTree.Update(shapes[i]);
+            }
+        }
+        SyncedVersion = t.Version;
+    }
+
+    /// <summary>Writes the simulated placement back to the object.</summary>
+    public void WriteTransform()
+    {
+        var t = Owner.Transform;
+        t.SetPositionAndRotation(ObjectPosition, ObjectRotation);
+        SyncedVersion = t.Version;
+    }
+
+    public void Remove(Dictionary<ulong, IColliderShape> shapesById)
+    {
+        if (Removed) return;
+        Removed = true;
+        var shapes = Jitter.Shapes;
+        for (int i = 0; i < shapes.Count; i++) shapesById.Remove(shapes[i].ShapeId);
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shapes.Clear();
+        _world.Remove(Jitter);
+    }
+
+    private void BuildAll(Quaternion bodyRotation, List<RigidBodyShape> into)
+    {
+        into.Clear();
+        var inverse = Quaternion.Inverse(bodyRotation);
+        var bodyPosition = Owner.Transform.Position;
+        for (int i = 0; i < Colliders.Count; i++)
+        {
+            var c = Colliders[i];
+            var ct = c.Transform;
+            var frame = new ShapeFrame(
+                Vector3.Transform(ct.Position - bodyPosition, inverse) - ComOffset,
+                Quaternion.Normalize(inverse * ct.Rotation),
+                ct.LossyScale);
+            c.BuildShapes(into, frame);
+        }
+    }
+
+    private static Vector3 MassCentre(List<RigidBodyShape> shapes)
+    {
+        float total = 0;
+        var sum = Vector3.Zero;
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            if (shapes[i] is TriangleShape) continue;
+            shapes[i].CalculateMassInertia(out _, out var com, out var mass);
+            total += mass;
+            sum += JitterMath.ToNumerics(com) * mass;
+        }
+        return total > 0 ? sum / total : Vector3.Zero;
+    }
+
+    private static MotionAxes ToMotionAxes(RigidBodyConstraints frozen)
+    {
+        var axes = MotionAxes.All;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
+        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        return axes;
+    }
+}

@@ -1,0 +1,112 @@
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Physics;
+
+/// <summary>
+/// Trigger volumes are kept out of the Jitter2 world: after each step every trigger's box is looked
+/// up in the world's tree, candidates are tested exactly, and the overlap set is compared with the
+/// last step's for enters, stays and leaves. A collider that leaves the simulation gets its leaves
+/// at the next step.
+/// </summary>
+internal sealed class TriggerTracker
+{
+    private readonly Dictionary<TriggerPair, long> _overlaps = new();
+    private readonly List<(TriggerPair Pair, ContactPhase Phase)> _events = new();
+    private readonly List<TriggerPair> _ended = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly CollisionRules _rules;
+    private readonly Log _log;
+
+    public TriggerTracker(CollisionRules rules, Log log)
+    {
+        _rules = rules;
+        _log = log;
+    }
+
+    public int OverlapCount => _overlaps.Count;
+
+    public void AfterStep(List<Collider> triggers, DynamicTree tree, long step)
+    {
+        for (int t = 0; t < triggers.Count; t++)
+        {
+            var trigger = triggers[t];
+            if (trigger.Shapes.Count == 0) continue;
+            var sensor = trigger.Shapes[0];
+            var transform = trigger.Transform;
+            var position = JitterMath.ToJ(transform.Position);
+            var orientation = JitterMath.ToJ(transform.Rotation);
+            sensor.CalculateBoundingBox(orientation, position, out var box);
+            _candidates.Clear();
+            tree.Query(_candidates, box);
+            for (int i = 0; i < _candidates.Count; i++)
+            {
+                if (_candidates[i] is not IColliderShape candidate) continue;
+                var other = candidate.Collider;
+                if (!Eligible(trigger, other)) continue;
+                var pair = new TriggerPair(trigger, other);
+                // A mesh brings many triangles of one collider; one overlap is enough.
+                if (_overlaps.TryGetValue(pair, out long seen) && seen == step) continue;
+                var shape = (Jitter2.Collision.Shapes.RigidBodyShape)candidate;
+                ref var data = ref shape.RigidBody.Data;
+                if (!NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) continue;
+                if (_overlaps.ContainsKey(pair)) _events.Add((pair, ContactPhase.Stay));
+                else _events.Add((pair, ContactPhase.Begin));
+                _overlaps[pair] = step;
+            }
+        }
+
+        foreach (var entry in _overlaps)
+        {
+            if (entry.Value == step) continue;
+            _ended.Add(entry.Key);
+        }
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _overlaps.Remove(_ended[i]);
+            _events.Add((_ended[i], ContactPhase.End));
+        }
+        _ended.Clear();
+    }
+
+    /// <summary>Ends every overlap the collider takes part in; reported at the next step.</summary>
+    public void Forget(Collider collider)
+    {
+        foreach (var entry in _overlaps)
+        {
+            if (entry.Key.Trigger == collider || entry.Key.Other == collider) _ended.Add(entry.Key);
+        }
+        for (int i = 0; i < _ended.Count; i++)
+        {
+            _overlaps.Remove(_ended[i]);
+            _events.Add((_ended[i], ContactPhase.End));
+        }
+        _ended.Clear();
+    }
+
+    private bool Eligible(Collider trigger, Collider other)
+    {
+        if (other == trigger || other.IsTrigger) return false;
+        var triggerBody = trigger.Body;
+        var otherBody = other.Body;
+        // Parts of one body do not trigger each other.
+        if (triggerBody is not null && triggerBody == otherBody) return false;
+        // Static things never move into each other; only a moving side makes an overlap news.
+        if ((triggerBody is null || triggerBody.IsStatic) && (otherBody is null || otherBody.IsStatic)) return false;
+        return _rules.Allows(trigger, other);
+    }
+
+    public void Deliver()
+    {
+        for (int i = 0; i < _events.Count; i++)
+        {
+            var (pair, phase) = _events[i];
+            HookDelivery.Trigger(_log, pair.Trigger.SceneObject, phase, pair.Other);
+            if (HookDelivery.BodyObjectBesides(pair.Trigger) is { } triggerBodyObject) HookDelivery.Trigger(_log, triggerBodyObject, phase, pair.Other);
+            HookDelivery.Trigger(_log, pair.Other.SceneObject, phase, pair.Trigger);
+            if (HookDelivery.BodyObjectBesides(pair.Other) is { } otherBodyObject) HookDelivery.Trigger(_log, otherBodyObject, phase, pair.Trigger);
+        }
+        _events.Clear();
+    }
+}
