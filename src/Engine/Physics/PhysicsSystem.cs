@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using MonsterHaul.Engine.Cameras;
 using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Physics;
@@ -13,7 +14,7 @@ namespace MonsterHaul.Engine.Physics;
 /// bodies back to their transforms, then reports collisions and triggers to the components of
 /// both sides. Add it to the runtime before loading scenes.
 /// </summary>
-public sealed class PhysicsSystem : IEngineSystem, IDisposable
+public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDisposable
 {
 
     private readonly Runtime _runtime;
@@ -115,6 +116,15 @@ public sealed class PhysicsSystem : IEngineSystem, IDisposable
     }
 
     /// <summary>Adds every simulated static, non-trigger collider to the list (for baking navigation).</summary>
+    /// <summary>Camera rigs sweep against the scene through this, so they keep out of walls.</summary>
+    bool ICameraObstacleProbe.SphereCast(Vector3 origin, Vector3 direction, float radius, float maxDistance, int layerMask, out float hitDistance)
+    {
+        hitDistance = 0;
+        if (!SphereCast(origin, radius, direction, out var hit, maxDistance, layerMask)) return false;
+        hitDistance = hit.Distance;
+        return true;
+    }
+
     public void GetStaticColliders(List<Collider> results)
     {
         ArgumentNullException.ThrowIfNull(results);
