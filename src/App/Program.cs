@@ -3,6 +3,8 @@ using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Navigation;
+using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Storage;
@@ -55,9 +57,16 @@ internal static class Program
 
         var screen = new ScreenService(log);
         runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
+        var physics = runtime.AddSystem(new PhysicsSystem(runtime));
+        var navigation = runtime.AddSystem(new NavigationSystem(log));
+        var navigationSource = new PhysicsNavigationSource(physics);
+        navigation.AddObstacleSource(navigationSource);
+        navigation.HeightSource = navigationSource;
         runtime.AddSystem(new Renderer(runtime, () => screen.RenderHeight ?? 0));
         runtime.AddSystem(new UiSystem(runtime, draw: true));
         runtime.AddSystem(new AudioSystem(runtime, device: true));
+        runtime.AddSystem(new WebPages(log, launch: true));
+        runtime.AddSystem(new UsageStatistics(UsageStatistics.DefaultFolder(), log));
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
 
