@@ -1,0 +1,145 @@
+using System.Numerics;
+using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Physics;
+using MonsterHaul.Game.Presentation;
+
+namespace MonsterHaul.Game.Tests.Presentation;
+
+public sealed class RopeSpringTests
+{
+    private static readonly Template Link = new TemplateLibrary(ContentRoot.Locate()).Get("RopeLink");
+
+    private static (SceneObject Anchor, SceneObject Parent, RopeSpring Rope) Build(Vector3 at, Action<RopeSpring> set)
+    {
+        var parent = new SceneObject("Chain");
+        var anchor = new SceneObject("RopeAnchor");
+        anchor.Transform.Position = at;
+        var rope = anchor.AddComponent<RopeSpring>();
+        rope.partPrefab = Link;
+        rope.parentObject = parent;
+        set(rope);
+        return (anchor, parent, rope);
+    }
+
+    [Fact]
+    public void Spwan_in_the_scene_data_builds_length_over_partDistance_parts_stacked_by_height()
+    {
+        var (anchor, parent, _) = Build(new Vector3(3, 10, -2), r => r.spwan = true);
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        // 1 / 0.21 = 4.76: four parts, part i at (i + 1) × 10 × 0.21.
+        Assert.Equal(["1", "2", "3", "4"], parent.Children.Select(c => c.Name));
+        float[] heights = [2.1f, 4.2f, 6.3f, 8.4f];
+        var flipped = Transform.FromEuler(new Vector3(180, 0, 0));
+        for (int i = 0; i < 4; i++)
+        {
+            var part = parent.Children[i];
+            Assert.Equal(new Vector3(3, heights[i], -2), part.Transform.Position, new Vector3Tolerance(1e-4f));
+            Assert.True(MathF.Abs(Quaternion.Dot(flipped, part.Transform.Rotation)) > 0.9999f, $"part {part.Name} is not turned upside down");
+        }
+
+        Assert.Null(parent.Children[0].GetComponent<BallSocketJoint>());
+        for (int i = 1; i < 4; i++)
+            Assert.Same(parent.Children[i - 1].GetComponent<RigidBody>(), parent.Children[i].GetComponent<BallSocketJoint>()!.ConnectedBody);
+    }
+
+    [Theory]
+    [InlineData(1, 2f)]     // partDistance above length
+    [InlineData(1, 0f)]     // would divide by zero
+    [InlineData(1, -0.5f)]
+    public void A_chain_too_short_for_one_part_builds_nothing(int length, float partDistance)
+    {
+        var (anchor, parent, _) = Build(new Vector3(0, 10, 0), r => { r.length = length; r.partDistance = partDistance; r.spwan = true; });
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        Assert.Empty(parent.Children);
+    }
+
+    [Fact]
+    public void Reset_and_spwan_in_one_frame_replace_the_chain_and_count_names_afresh()
+    {
+        var (anchor, parent, rope) = Build(new Vector3(0, 10, 0), r => r.spwan = true);
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+        var old = parent.Children.ToList();
+
+        rope.reset = true;
+        rope.spwan = true;
+        host.StepFrame();
+
+        Assert.All(old, o => Assert.True(o.IsDestroyed));
+        Assert.Equal(["1", "2", "3", "4"], parent.Children.Select(c => c.Name));
+        Assert.False(rope.reset || rope.spwan, "both requests are one-shot");
+        host.StepFrame();
+        Assert.Equal(4, parent.Children.Count);
+    }
+
+    [Fact]
+    public void A_second_build_without_reset_continues_the_names()
+    {
+        var (anchor, parent, rope) = Build(new Vector3(0, 10, 0), r => r.spwan = true);
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        rope.Spwan();
+        host.StepFrame();
+
+        Assert.Equal(["1", "2", "3", "4", "5", "6", "7", "8"], parent.Children.Select(c => c.Name));
+        // The new chain starts loose, not hooked onto the old one's top.
+        Assert.Null(parent.Children[4].GetComponent<BallSocketJoint>());
+        Assert.Same(parent.Children[4].GetComponent<RigidBody>(), parent.Children[5].GetComponent<BallSocketJoint>()!.ConnectedBody);
+    }
+
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    [InlineData(true, true)]
+    public void SpanFirst_and_spanLast_freeze_the_bottom_and_the_top_part(bool first, bool last)
+    {
+        var (anchor, parent, _) = Build(new Vector3(0, 10, 0), r => { r.spanfirst = first; r.spanLast = last; r.spwan = true; });
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        var frozen = parent.Children.Select(c => c.GetComponent<RigidBody>()!.Constraints == RigidBodyConstraints.FreezeAll).ToArray();
+        Assert.Equal([first, false, false, last], frozen);
+    }
+
+    [Fact]
+    public void A_one_part_chain_with_spanLast_freezes_that_part()
+    {
+        var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.partDistance = 0.6f; r.spanLast = true; r.spwan = true; });
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        Assert.Equal(RigidBodyConstraints.FreezeAll, Assert.Single(parent.Children).GetComponent<RigidBody>()!.Constraints);
+    }
+
+    [Fact]
+    public void The_built_chain_hangs_from_its_frozen_top_part()
+    {
+        // Height 1 puts the links 0.21 apart, end to end.
+        var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.length = 2; r.spanLast = true; r.spwan = true; });
+        using var host = PresentationScene.Start(h => h.Runtime.AddSystem(new PhysicsSystem(h.Runtime)), anchor, parent);
+        host.StepFrame();
+        var parts = parent.Children.ToList();
+        Assert.Equal(9, parts.Count);
+
+        host.StepGameSeconds(2);
+
+        Assert.Equal(9 * 0.21f, parts[^1].Transform.Position.Y, 3);
+        Assert.All(parts.Skip(1), p => Assert.True(p.GetComponent<BallSocketJoint>()!.IsJoined, $"{p.Name} is not joined"));
+        // Unjoined, the bottom link would have fallen about 20 m in 2 s.
+        Assert.True(parts[0].Transform.Position.Y > -0.5f, $"the bottom link fell to {parts[0].Transform.Position.Y}");
+    }
+
+    private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}
