@@ -35,6 +35,26 @@ internal sealed class Lifecycle
         if (root.ActiveInHierarchy) WakeTree(root);
     }
 
+    /// <summary>
+    /// Brings a whole loaded scene in: every root is placed first and only then woken, so a
+    /// component can find any object of its scene when it is created.
+    /// </summary>
+    public void AttachAll(IReadOnlyList<SceneObject> roots, Scene scene)
+    {
+        foreach (var root in roots)
+        {
+            if (root.Runtime is not null) throw new InvalidOperationException($"'{root.Name}' is already in a running scene.");
+            if (root.Parent is not null) throw new InvalidOperationException($"'{root.Name}' has a parent; a scene is given by its roots.");
+        }
+        foreach (var root in roots)
+        {
+            SetRuntime(root, scene);
+            scene.AddRoot(root);
+        }
+        foreach (var root in roots)
+            if (root.ActiveInHierarchy && !root.IsDestroyed) WakeTree(root);
+    }
+
     private void SetRuntime(SceneObject obj, Scene scene)
     {
         obj.Runtime = _runtime;

@@ -71,7 +71,7 @@ public sealed class SceneManager
         var scene = new Scene(name, List.IndexOf(name));
         ActiveScene = scene;
         LoadCount++;
-        foreach (var root in roots) _runtime.Lifecycle.Attach(root, scene);
+        _runtime.Lifecycle.AttachAll(roots, scene);
         Loaded?.Invoke(scene);
         return true;
     }
