@@ -1,0 +1,92 @@
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
+
+namespace MonsterHaul.Engine.Vehicles;
+
+/// <summary>
+/// The player's pedals and steering from the on-screen buttons, the keyboard (arrows or WASD,
+/// space for the handbrake) and a gamepad (triggers, left stick, the bottom face button for the handbrake). Digital
+/// inputs ramp from 0 to 1 while held so a tap does not jerk the truck; the pad's analogue
+/// values pass straight through. The player's <see cref="VehicleController"/> reads these each
+/// physics step unless it is driven externally.
+/// </summary>
+public sealed class DrivingControls : Component
+{
+    private readonly List<IDrivingControlsHook> _hooks = new();
+
+    public DrivingButton? ThrottleButton;
+    public DrivingButton? BrakeButton;
+    public DrivingButton? LeftButton;
+    public DrivingButton? RightButton;
+
+    /// <summary>Seconds a held button or key takes to reach full input.</summary>
+    public float RampUpTime = 0.25f;
+
+    /// <summary>Seconds a released input takes to fall back to 0.</summary>
+    public float RampDownTime = 0.1f;
+
+    public float ThrottleInput { get; private set; }
+
+    public float BrakeInput { get; private set; }
+
+    public float LeftInput { get; private set; }
+
+    public float RightInput { get; private set; }
+
+    public float HandbrakeInput { get; private set; }
+
+    /// <summary>Raised at the end of every frame's late work, after the <see cref="IDrivingControlsHook"/>s.</summary>
+    public event Action<DrivingControls>? ControlsFrameEnded;
+
+    /// <summary>Finds the <see cref="IDrivingControlsHook"/> components in the loaded scenes again.</summary>
+    public void RefreshHooks()
+    {
+        _hooks.Clear();
+        Runtime.FindAll(_hooks);
+    }
+
+    protected internal override void OnFirstFrame() => RefreshHooks();
+
+    protected internal override void OnFrame()
+    {
+        var input = Runtime.GetSystem<InputSystem>();
+        bool up = false, down = false, left = false, right = false, handbrake = false;
+        float padGas = 0, padBrake = 0, padSteer = 0;
+        if (input is not null)
+        {
+            up = input.GetKey(Key.Up) || input.GetKey(Key.W);
+            down = input.GetKey(Key.Down) || input.GetKey(Key.S);
+            left = input.GetKey(Key.Left) || input.GetKey(Key.A);
+            right = input.GetKey(Key.Right) || input.GetKey(Key.D);
+            handbrake = input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.FaceDown);
+            padGas = input.GetGamepadAxis(GamepadAxis.RightTrigger);
+            padBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
+            padSteer = input.GetGamepadAxis(GamepadAxis.LeftX);
+        }
+        float dt = Time.DeltaTime;
+        ThrottleInput = MathF.Max(Ramp(ThrottleInput, up || Held(ThrottleButton), dt), padGas);
+        BrakeInput = MathF.Max(Ramp(BrakeInput, down || Held(BrakeButton), dt), padBrake);
+        LeftInput = MathF.Max(Ramp(LeftInput, left || Held(LeftButton), dt), MathF.Max(0, -padSteer));
+        RightInput = MathF.Max(Ramp(RightInput, right || Held(RightButton), dt), MathF.Max(0, padSteer));
+        HandbrakeInput = Ramp(HandbrakeInput, handbrake, dt);
+    }
+
+    protected internal override void OnLateFrame()
+    {
+        for (int i = 0; i < _hooks.Count; i++)
+        {
+            if (_hooks[i] is Component { IsDestroyed: true }) continue;
+            _hooks[i].AfterControlsFrame(this);
+        }
+        ControlsFrameEnded?.Invoke(this);
+    }
+
+    private static bool Held(DrivingButton? button) => button is { IsHeld: true, IsActiveAndEnabled: true };
+
+    // The ramp keeps the last analogue value's place, so letting go of a trigger ramps down from there.
+    private float Ramp(float current, bool held, float dt)
+    {
+        if (held) return RampUpTime > 0 ? MathF.Min(1f, current + dt / RampUpTime) : 1f;
+        return RampDownTime > 0 ? MathF.Max(0f, current - dt / RampDownTime) : 0f;
+    }
+}

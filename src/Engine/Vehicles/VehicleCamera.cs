@@ -1,0 +1,98 @@
+using System.Numerics;
+using MonsterHaul.Engine.Cameras;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Vehicles;
+
+/// <summary>
+/// The truck's camera: a chase view behind it that swings after its heading and pulls back with
+/// speed, or, in <see cref="CinematicMode"/>, a slow orbit round it. Put it on the main camera's
+/// object, or beside a <see cref="VirtualCamera"/> without follow targets to hand it to the brain.
+/// </summary>
+public sealed class VehicleCamera : CameraRig
+{
+    private Vector3 _position;
+    private Vector3 _look;
+    private float _yaw;
+    private float _orbit;
+
+    /// <summary>The truck to watch; the controller fills it when it links to this camera.</summary>
+    public VehicleController? Target;
+
+    /// <summary>Metres behind the truck when still.</summary>
+    public float Distance = 10f;
+
+    /// <summary>Extra metres behind at top speed.</summary>
+    public float SpeedDistance = 4f;
+
+    /// <summary>Metres above the truck's origin.</summary>
+    public float Height = 4f;
+
+    /// <summary>Metres above the truck's origin the camera aims at.</summary>
+    public float LookHeight = 1.2f;
+
+    /// <summary>Seconds to close most of the gap to the chase position.</summary>
+    public float PositionDamping = 0.35f;
+
+    /// <summary>Seconds to swing most of the way round after the truck's heading.</summary>
+    public float RotationDamping = 0.6f;
+
+    /// <summary>Orbits the truck slowly instead of chasing it (replays, menus, level intros).</summary>
+    public bool CinematicMode;
+
+    public float OrbitDegreesPerSecond = 14f;
+
+    public float OrbitDistance = 13f;
+
+    public float OrbitHeight = 3.5f;
+
+    protected override void UpdateRig(float deltaTime, bool snap)
+    {
+        if (Target is null || Target.IsDestroyed) return;
+        var truck = Target.Transform;
+        var centre = truck.Position;
+        var forward = truck.Forward;
+        float heading = forward.X * forward.X + forward.Z * forward.Z > 1e-6f ? MathF.Atan2(forward.X, forward.Z) : _yaw;
+
+        Vector3 wanted;
+        if (CinematicMode)
+        {
+            _orbit += OrbitDegreesPerSecond * (MathF.PI / 180f) * deltaTime;
+            float angle = heading + _orbit;
+            wanted = centre + new Vector3(MathF.Sin(angle) * OrbitDistance, OrbitHeight, MathF.Cos(angle) * OrbitDistance);
+        }
+        else
+        {
+            _orbit = MathF.PI; // leaving the orbit from behind the truck
+            _yaw = snap ? heading : _yaw + Shortest(_yaw, heading) * Fraction(RotationDamping, deltaTime);
+            float pull = Target.topSpeed > 0 ? Math.Clamp(Target.speed / Target.topSpeed, 0f, 1f) : 0f;
+            float back = Distance + SpeedDistance * pull;
+            wanted = centre + new Vector3(-MathF.Sin(_yaw) * back, Height, -MathF.Cos(_yaw) * back);
+        }
+
+        var look = centre + new Vector3(0, LookHeight, 0);
+        if (snap)
+        {
+            _position = wanted;
+            _look = look;
+        }
+        else
+        {
+            _position += (wanted - _position) * Fraction(PositionDamping, deltaTime);
+            // Aim follows faster than position: the truck stays framed when the body lags.
+            _look += (look - _look) * Fraction(PositionDamping * 0.4f, deltaTime);
+        }
+        Transform.Position = _position;
+        if ((_look - _position).LengthSquared() > 1e-8f) Transform.Rotation = Transform.LookRotation(_look - _position, Vector3.UnitY);
+    }
+
+    private static float Fraction(float damping, float dt) => damping > 0 ? 1f - MathF.Exp(-4.60517f * dt / damping) : 1f;
+
+    private static float Shortest(float from, float to)
+    {
+        float d = (to - from) % (2f * MathF.PI);
+        if (d > MathF.PI) d -= 2f * MathF.PI;
+        if (d < -MathF.PI) d += 2f * MathF.PI;
+        return d;
+    }
+}
