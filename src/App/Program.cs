@@ -59,6 +59,7 @@ internal static class Program
         runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
         var physics = runtime.AddSystem(new PhysicsSystem(runtime));
         var navigation = runtime.AddSystem(new NavigationSystem(log));
+        MonsterHaul.Game.GameLayers.Register(physics);
         var navigationSource = new PhysicsNavigationSource(physics);
         navigation.AddObstacleSource(navigationSource);
         navigation.HeightSource = navigationSource;

@@ -10,6 +10,7 @@ public sealed class ShippedContentTests
     {
         // Shipped scenes name the game's components as well as the engine's.
         ComponentTypes.Register(typeof(CrossSceneState).Assembly);
+        GameLayers.Register();
 
         var errors = ContentLint.CheckAll(ContentRoot.Locate());
 
