@@ -1,0 +1,50 @@
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Game.Startup.Ads;
+
+namespace MonsterHaul.Game.Level;
+
+/// <summary>
+/// The "watch a video" button of the reward offer: closes the offer and asks the ad dispatcher for
+/// a rewarded video; coins when one starts, the no-video notice for a while when none can.
+/// </summary>
+public sealed class RewardVideoOffer : Component
+{
+    /// <summary>Placement of the request (the dispatcher's "Rewarded").</summary>
+    public const int RewardedPlacement = 6;
+
+    public UIController? ui;
+
+    /// <summary>Coins granted for a video.</summary>
+    public int coins = 200;
+
+    /// <summary>Seconds the no-video notice stays up.</summary>
+    public float noticeSeconds = 2f;
+
+    public void Watch()
+    {
+        if (ui is null)
+        {
+            Log.Warning($"{this}: no interface to grant the reward through.");
+            return;
+        }
+        ui.WatchVideo("showad");
+        bool started = AdsManager.Instance?.ShowRewardedVideo(RewardedPlacement) ?? false;
+        if (started)
+        {
+            ui.GiveCoins(coins);
+            return;
+        }
+        if (ui.VideoNotAvalible is { } notice)
+        {
+            notice.SetActive(true);
+            StartSequence(HideNotice(notice));
+        }
+    }
+
+    // Real time: the notice must also go away when the offer was opened on a stopped game.
+    private IEnumerator<Wait> HideNotice(SceneObject notice)
+    {
+        yield return Wait.RealSeconds(noticeSeconds);
+        notice.SetActive(false);
+    }
+}
