@@ -193,8 +193,9 @@ internal sealed class SceneBuilder
             {
                 var key = (keyNode as YamlScalarNode)?.Value;
                 if (key == "path") continue;
-                if (!TryApplyObjectKey(target, key, valueNode, targetSite))
-                    Error(targetSite, keyNode, $"unknown key {YamlText.Describe(keyNode)}; an override names a component, or sets tag, layer, active, position, rotation or scale");
+                // An instance may also give a part of the template extra components or children.
+                if (!TryApplyStructureKey(target, key, valueNode, targetSite) && !TryApplyObjectKey(target, key, valueNode, targetSite))
+                    Error(targetSite, keyNode, $"unknown key {YamlText.Describe(keyNode)}; an override names a component, adds components or children, or sets tag, layer, active, position, rotation or scale");
             }
             return;
         }

@@ -7,9 +7,12 @@ public sealed class SceneListFileTests
     [Fact]
     public void The_shipped_list_starts_with_the_menu_then_the_levels()
     {
-        var list = SceneListFile.Load(Path.Combine(ContentRoot.Locate(), SceneListFile.FileName));
+        var root = ContentRoot.Locate();
+        var list = SceneListFile.Load(Path.Combine(root, SceneListFile.FileName));
 
-        Assert.Equal(("Menu", "1", "Demo"), (list.NameOf(0), list.NameOf(1), list.NameOf(2)));
+        Assert.Equal(("Menu", "1"), (list.NameOf(0), list.NameOf(1)));
+        var scenes = new FileSceneSource(root);
+        Assert.All(list.Names, name => Assert.True(scenes.Has(name), $"scene '{name}' is listed but has no file"));
     }
 
     [Theory]
