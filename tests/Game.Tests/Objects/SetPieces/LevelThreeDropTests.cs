@@ -33,7 +33,8 @@ public sealed class LevelThreeDropTests
 
         host.StepGameSeconds(3);
         var landed = truck.Transform.Position;
-        Assert.InRange(landed.Y, 0.2f, 1.6f);
+        // Standing on its wheels the monster truck carries its origin about 1.7 m above the pad.
+        Assert.InRange(landed.Y, 0.2f, 2.2f);
         Assert.InRange(MathF.Sqrt(landed.X * landed.X + (landed.Z + 40) * (landed.Z + 40)), 0f, 6f);
         Assert.True(helicopter.Transform.Position.Y > 25, "the helicopter climbs away");
     }
