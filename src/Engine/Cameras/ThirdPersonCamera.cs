@@ -1,5 +1,7 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.Engine.Cameras;
 
@@ -15,8 +17,11 @@ public sealed class ThirdPersonCamera : CameraRig
 
     public Transform? Target;
 
-    /// <summary>From the target to the shoulder, in the target's axes; X is the distance toward <see cref="CameraSide"/>.</summary>
+    /// <summary>From the target to the right shoulder, in the target's axes; X is the distance toward the right.</summary>
     public Vector3 ShoulderOffset = new(0.5f, -0.4f, 0f);
+
+    /// <summary>From the target to the left shoulder; unset mirrors <see cref="ShoulderOffset"/>.</summary>
+    public Vector3? LeftShoulderOffset;
 
     /// <summary>Metres from the shoulder up to the hand the camera hangs behind.</summary>
     public float VerticalArmLength = 0.4f;
@@ -48,6 +53,35 @@ public sealed class ThirdPersonCamera : CameraRig
     /// <summary>Seconds to turn most of the way to the aim; 0 aims exactly.</summary>
     public float AimDamping;
 
+    /// <summary>Lets the player swing the camera round the target by dragging with the right mouse button.</summary>
+    public bool PointerLook = true;
+
+    /// <summary>Degrees of swing per unit of the "Mouse X" axis.</summary>
+    public float HorizontalSensitivity = 2f;
+
+    /// <summary>Degrees of tilt per unit of the "Mouse Y" axis.</summary>
+    public float VerticalSensitivity = 2f;
+
+    /// <summary>How quickly the camera turns to the looked-for angle, per second; 0 turns at once.</summary>
+    public float RotationSpeed = 10f;
+
+    /// <summary>Field of view while zoomed (right mouse button held with <see cref="PointerZoom"/>, or <see cref="Zoomed"/>).</summary>
+    public float ZoomedFieldOfView = 35f;
+
+    /// <summary>What <see cref="ZoomedFieldOfView"/> returns to; the scroll wheel changes the zoom between.</summary>
+    public float DefaultZoomedFieldOfView = 35f;
+
+    public bool PointerZoom;
+
+    public bool Zoomed;
+
+    /// <summary>Degrees the player has swung the camera about the target (yaw, pitch).</summary>
+    public Vector2 LookAngles { get; private set; }
+
+    private Vector2 _lookGoal;
+    private Camera? _camera;
+    private float _unzoomedFieldOfView = -1f;
+
     /// <summary>Metres from the hand to the camera at the last update, shortened by obstacles.</summary>
     public float CurrentDistance { get; private set; }
 
@@ -59,7 +93,10 @@ public sealed class ThirdPersonCamera : CameraRig
         var target = Alive(Target);
         if (target is null) return;
 
+        UpdateLook(deltaTime, snap);
         var frame = FollowTargetPitch ? target.Rotation : Heading(target.Forward);
+        if (LookAngles != Vector2.Zero)
+            frame = Quaternion.Normalize(frame * Transform.FromEuler(new Vector3(LookAngles.Y, LookAngles.X, 0f)));
         var goal = target.Position;
         if (snap) _tracked = goal;
         else
@@ -76,8 +113,9 @@ public sealed class ThirdPersonCamera : CameraRig
         var up = Vector3.Transform(Vector3.UnitY, frame);
         var forward = Vector3.Transform(Vector3.UnitZ, frame);
         float side = Math.Clamp(CameraSide, 0f, 1f);
-        float sideways = -ShoulderOffset.X + 2f * ShoulderOffset.X * side;
-        var shoulder = _tracked + right * sideways + up * ShoulderOffset.Y + forward * ShoulderOffset.Z;
+        var left = LeftShoulderOffset ?? new Vector3(-ShoulderOffset.X, ShoulderOffset.Y, ShoulderOffset.Z);
+        var offset = Vector3.Lerp(left, ShoulderOffset, side);
+        var shoulder = _tracked + right * offset.X + up * offset.Y + forward * offset.Z;
         var hand = shoulder + up * VerticalArmLength;
 
         var probe = CameraCollisionFilter == 0 ? null : ObstacleProbe ?? Runtime.GetSystem<ICameraObstacleProbe>();
@@ -99,6 +137,26 @@ public sealed class ThirdPersonCamera : CameraRig
         _aim = snap ? wanted : Quaternion.Normalize(Quaternion.Slerp(_aim, wanted, Smoothing.Fraction(AimDamping, deltaTime)));
 
         Transform.SetPositionAndRotation(position, _aim);
+    }
+
+    private void UpdateLook(float deltaTime, bool snap)
+    {
+        var input = SceneObject.Runtime?.GetSystem<InputSystem>();
+        bool held = input is not null && input.GetPointerButton(PointerButton.Right);
+        if (PointerLook && held)
+        {
+            _lookGoal += new Vector2(input!.GetAxis("Mouse X") * HorizontalSensitivity, -input.GetAxis("Mouse Y") * VerticalSensitivity);
+            _lookGoal = new Vector2(_lookGoal.X % 360f, Math.Clamp(_lookGoal.Y, -60f, 60f));
+        }
+        float follow = snap || RotationSpeed <= 0 ? 1f : 1f - MathF.Exp(-RotationSpeed * deltaTime);
+        LookAngles += (_lookGoal - LookAngles) * follow;
+
+        _camera ??= GetComponent<Camera>();
+        if (_camera is null) return;
+        if (_unzoomedFieldOfView < 0) _unzoomedFieldOfView = _camera.FieldOfView;
+        if (input is not null && PointerZoom) ZoomedFieldOfView = Math.Clamp(ZoomedFieldOfView - input.GetAxis("Mouse ScrollWheel") * 2f, 10f, 90f);
+        bool zoom = Zoomed || (PointerZoom && held);
+        _camera.FieldOfView = zoom ? ZoomedFieldOfView : _unzoomedFieldOfView;
     }
 
     /// <summary>Keeps the arm itself out of walls between the target and the hand.</summary>

@@ -39,8 +39,16 @@ public sealed class CamReposition : Component
     {
         var rig = Cam_script;
         if (rig is null || rig.IsDestroyed) return;
-        // The engine's rig mirrors one offset to either shoulder, so pinning it pins both.
+        if (AssignSave)
+        {
+            rig.RotationSpeed = smoothness;
+            rig.HorizontalSensitivity = Sensitivity;
+            rig.VerticalSensitivity = Sensitivity;
+        }
+        var left = rig.LeftShoulderOffset ?? new Vector3(-rig.ShoulderOffset.X, 0f, 0f);
         rig.ShoulderOffset = new Vector3(rig.ShoulderOffset.X, Ydefault, Zdefault);
+        rig.LeftShoulderOffset = new Vector3(left.X, Ydefault, Zdefault);
         rig.CameraSide = LeftShoulder;
+        rig.ZoomedFieldOfView = rig.DefaultZoomedFieldOfView;
     }
 }

@@ -49,18 +49,31 @@ public sealed class CameraLightCaptureTests
     {
         var camera = new SceneObject("Camera")
             .With<ThirdPersonCamera>(r => { r.ShoulderOffset = new Vector3(0.7f, 1, 1); r.CameraSide = 1; })
-            .With<CamReposition>(c => { c.Ydefault = 1.5f; c.Zdefault = -0.25f; });
+            .With<CamReposition>(c => { c.Ydefault = 1.5f; c.Zdefault = -0.25f; c.Sensitivity = 3f; c.smoothness = 7f; });
         using var host = PresentationScene.Start(camera);
         var rig = camera.GetComponent<ThirdPersonCamera>()!;
         host.StepFrame();
         Assert.Same(rig, camera.GetComponent<CamReposition>()!.Cam_script);
 
         rig.ShoulderOffset = new Vector3(0.9f, 3, 3);
+        rig.LeftShoulderOffset = new Vector3(-0.6f, 3, 3);
         rig.CameraSide = 0.8f;
+        rig.HorizontalSensitivity = rig.VerticalSensitivity = rig.RotationSpeed = 0;
+        rig.DefaultZoomedFieldOfView = 30;
+        rig.ZoomedFieldOfView = 20;
         host.StepFrame();
 
         Assert.Equal(new Vector3(0.9f, 1.5f, -0.25f), rig.ShoulderOffset);
+        Assert.Equal(new Vector3(-0.6f, 1.5f, -0.25f), rig.LeftShoulderOffset);
         Assert.Equal(0f, rig.CameraSide);
+        Assert.Equal((3f, 3f, 7f), (rig.HorizontalSensitivity, rig.VerticalSensitivity, rig.RotationSpeed));
+        Assert.Equal(30f, rig.ZoomedFieldOfView);
+
+        // Without AssignSave the look settings are the rig's own.
+        camera.GetComponent<CamReposition>()!.AssignSave = false;
+        rig.RotationSpeed = 1;
+        host.StepFrame();
+        Assert.Equal(1f, rig.RotationSpeed);
     }
 
     [Fact]
