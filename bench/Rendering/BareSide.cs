@@ -105,10 +105,12 @@ internal static unsafe class BareSide
         var sunDirection = sun.Transform.Forward;
         var sunColor = sun.Color.ToVector3() * sun.Intensity;
 
-        long cpuTicks = 0, bytes0 = 0;
+        long wallTicks = 0, cpuNanoseconds = 0, bytes0 = 0;
         var clock = new Stopwatch();
+        var loop = new FrameLoopMeasure(warmup, frames);
         for (int frame = 0; frame < warmup + frames && !Raylib.WindowShouldClose(); frame++)
         {
+            loop.Lap();
             if (frame == warmup)
             {
                 clock.Start();
@@ -116,6 +118,7 @@ internal static unsafe class BareSide
             }
             Raylib.BeginDrawing();
             long t0 = Stopwatch.GetTimestamp();
+            long c0 = CpuClock.ThreadNanoseconds();
 
             Raylib.BeginTextureMode(target);
             Raylib.ClearBackground(lighting.SkyHorizonColor.ToRaylib());
@@ -141,14 +144,24 @@ internal static unsafe class BareSide
             for (int i = 0; i < boxes.Count; i++) Raylib.DrawRectangleRec(boxes[i].Rect, boxes[i].Color);
             for (int i = 0; i < labels.Count; i++)
                 Raylib.DrawTextEx(font, (sbyte*)labels[i].Utf8, labels[i].Position, labels[i].Size, 0, labels[i].Color);
+            // Send the batched 2D pass inside the span, as the engine's renderer and UI do before their
+            // span ends; left to EndDrawing, its wait for the render target would fall outside the span
+            // on this side only.
+            Rlgl.DrawRenderBatchActive();
 
-            if (frame >= warmup) cpuTicks += Stopwatch.GetTimestamp() - t0;
+            if (frame >= warmup)
+            {
+                wallTicks += Stopwatch.GetTimestamp() - t0;
+                cpuNanoseconds += CpuClock.ThreadNanoseconds() - c0;
+            }
             Raylib.EndDrawing();
         }
+        loop.Lap();
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         Raylib.CloseWindow();
-        return new SideResult(frames / clock.Elapsed.TotalSeconds, cpuTicks * 1000.0 / Stopwatch.Frequency / frames, (double)bytes / frames, 0);
+        return new SideResult(frames / clock.Elapsed.TotalSeconds, wallTicks * 1000.0 / Stopwatch.Frequency / frames, cpuNanoseconds / 1e6 / frames,
+            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, (double)bytes / frames, 0);
     }
 
     private static List<T> FindAll<T>(HeadlessHost host) where T : class

@@ -34,8 +34,10 @@ internal static class EngineSide
         RenderBenchScene.Load(runtime);
 
         var clock = new Stopwatch();
-        runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock));
+        var loop = new FrameLoopMeasure(warmup, frames);
+        runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop));
         host.Run();
-        return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame);
+        return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,
+            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame);
     }
 }

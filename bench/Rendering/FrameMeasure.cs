@@ -2,7 +2,7 @@ using System.Diagnostics;
 
 namespace MonsterHaul.Bench.Rendering;
 
-/// <summary>Sums of time and allocation over the measured frames, after a warm-up.</summary>
+/// <summary>Sums of wall time, main-thread CPU time and allocation over the measured frames, after a warm-up.</summary>
 internal sealed class FrameMeasure
 {
     private readonly int _warmup;
@@ -14,17 +14,22 @@ internal sealed class FrameMeasure
 
     public long Ticks { get; private set; }
 
+    public long CpuNanoseconds { get; private set; }
+
     public long Bytes { get; private set; }
 
     public double MillisecondsPerFrame => Frames == 0 ? 0 : Ticks * 1000.0 / Stopwatch.Frequency / Frames;
 
+    public double CpuMillisecondsPerFrame => Frames == 0 ? 0 : CpuNanoseconds / 1e6 / Frames;
+
     public double BytesPerFrame => Frames == 0 ? 0 : (double)Bytes / Frames;
 
-    public void Add(long ticks, long bytes)
+    public void Add(long ticks, long cpuNanoseconds, long bytes)
     {
         if (++_seen <= _warmup) return;
         Frames++;
         Ticks += ticks;
+        CpuNanoseconds += cpuNanoseconds;
         Bytes += bytes;
     }
 }

@@ -24,6 +24,8 @@ internal sealed class FrameProbe : IEngineSystem
 
     public long Allocated { get; private set; }
 
+    public long CpuNanoseconds { get; private set; }
+
     public static FrameProbe AtFrameStart() => new(true, null, null);
 
     public static FrameProbe InDrawPhase() => new(false, null, null);
@@ -39,12 +41,13 @@ internal sealed class FrameProbe : IEngineSystem
     {
         if (_markAtBegin) return;
         Mark();
-        _measure?.Add(Timestamp - _start!.Timestamp, Allocated - _start.Allocated);
+        _measure?.Add(Timestamp - _start!.Timestamp, CpuNanoseconds - _start.CpuNanoseconds, Allocated - _start.Allocated);
     }
 
     private void Mark()
     {
         Timestamp = Stopwatch.GetTimestamp();
+        CpuNanoseconds = CpuClock.ThreadNanoseconds();
         Allocated = GC.GetAllocatedBytesForCurrentThread();
     }
 }

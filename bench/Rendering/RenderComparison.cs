@@ -12,7 +12,7 @@ internal static class RenderComparison
 {
     private const int Warmup = 240;
     private const int Frames = 900;
-    private const int Rounds = 2;
+    private const int DefaultRounds = 2;
 
     public static int Run(string[] args)
     {
@@ -35,9 +35,14 @@ internal static class RenderComparison
             return 2;
         }
 
+        int rounds = DefaultRounds;
+        int roundsAt = Array.IndexOf(args, "--rounds");
+        if (roundsAt >= 0 && (roundsAt + 1 >= args.Length || !int.TryParse(args[roundsAt + 1], CultureInfo.InvariantCulture, out rounds) || rounds < 1))
+            throw new ArgumentException("--rounds takes a whole number of at least 1.");
+
         var bare = new List<SideResult>();
         var engine = new List<SideResult>();
-        for (int round = 0; round < Rounds; round++)
+        for (int round = 0; round < rounds; round++)
         {
             bare.Add(RunChild("bare"));
             engine.Add(RunChild("engine"));
@@ -45,18 +50,42 @@ internal static class RenderComparison
 
         var b = Best(bare);
         var e = Best(engine);
-        Console.WriteLine($"Render comparison at {RenderBenchScene.Width}x{RenderBenchScene.Height}: Demo scene + {RenderBenchScene.ExtraMeshes} lit meshes + {RenderBenchScene.Widgets} widgets, {Frames} frames after {Warmup} warm-up, best of {Rounds}");
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare   : {b.FramesPerSecond,7:F1} fps  {b.CpuMillisecondsPerFrame,6:F2} ms CPU/frame  {b.BytesPerFrame,8:F1} B/frame"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  engine : {e.FramesPerSecond,7:F1} fps  {e.CpuMillisecondsPerFrame,6:F2} ms CPU/frame  {e.BytesPerFrame,8:F1} B/frame (renderer alone {e.RendererBytesPerFrame:F1} B/frame)"));
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  ratios : fps {e.FramesPerSecond / b.FramesPerSecond:F3} (target >= 0.9), CPU {e.CpuMillisecondsPerFrame / b.CpuMillisecondsPerFrame:F3} (target <= 1.2)"));
+        Console.WriteLine($"Render comparison at {RenderBenchScene.Width}x{RenderBenchScene.Height}: Demo scene + {RenderBenchScene.ExtraMeshes} lit meshes + {RenderBenchScene.Widgets} widgets, {Frames} frames after {Warmup} warm-up, best of {rounds} per figure");
+        if (!CpuClock.Available) Console.WriteLine("  (no CPU clocks on this system: CPU figures read 0)");
+        Console.WriteLine("           fps     main-thread CPU/frame    all threads    draw phase wall/frame   allocated");
+        Console.WriteLine("                   whole frame  draw phase  CPU/frame      (driver waits included)");
+        Console.WriteLine(Row("bare  ", b));
+        Console.WriteLine(Row("engine", e) + string.Create(CultureInfo.InvariantCulture, $" (renderer alone {e.RendererBytesPerFrame:F1} B/frame)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"  ratios : fps {e.FramesPerSecond / b.FramesPerSecond:F3} (target >= 0.9), CPU {Ratio(e.FrameCpuMilliseconds, b.FrameCpuMilliseconds)} (main thread, whole frame; target <= 1.2)"));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"           draw-phase CPU {Ratio(e.DrawPhaseCpuMilliseconds, b.DrawPhaseCpuMilliseconds)}, all-threads CPU {Ratio(e.ProcessCpuMilliseconds, b.ProcessCpuMilliseconds)}, draw-phase wall {Ratio(e.DrawPhaseWallMilliseconds, b.DrawPhaseWallMilliseconds)}"));
         return 0;
     }
 
+    private static string Row(string name, SideResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"  {name} {r.FramesPerSecond,6:F1}  {r.FrameCpuMilliseconds,9:F2} ms {r.DrawPhaseCpuMilliseconds,8:F2} ms  {r.ProcessCpuMilliseconds,8:F2} ms   {r.DrawPhaseWallMilliseconds,9:F2} ms       {r.BytesPerFrame,7:F1} B/frame");
+
+    private static string Ratio(double engine, double bare) => bare > 0 ? (engine / bare).ToString("F3", CultureInfo.InvariantCulture) : "n/a";
+
+    /// <summary>
+    /// Each figure at its best over the rounds: the highest rate and the lowest times. Other work on
+    /// a shared machine only ever adds time, so the best is the closest to the side's own cost.
+    /// </summary>
     private static SideResult Best(List<SideResult> results)
     {
         var best = results[0];
         foreach (var r in results)
-            if (r.FramesPerSecond > best.FramesPerSecond) best = r;
+        {
+            best = new SideResult(
+                Math.Max(best.FramesPerSecond, r.FramesPerSecond),
+                Math.Min(best.DrawPhaseWallMilliseconds, r.DrawPhaseWallMilliseconds),
+                Math.Min(best.DrawPhaseCpuMilliseconds, r.DrawPhaseCpuMilliseconds),
+                Math.Min(best.FrameCpuMilliseconds, r.FrameCpuMilliseconds),
+                Math.Min(best.ProcessCpuMilliseconds, r.ProcessCpuMilliseconds),
+                Math.Max(best.BytesPerFrame, r.BytesPerFrame),
+                Math.Max(best.RendererBytesPerFrame, r.RendererBytesPerFrame));
+        }
         return best;
     }
 

@@ -3,11 +3,23 @@ using System.Globalization;
 namespace MonsterHaul.Bench.Rendering;
 
 /// <summary>One side's figures, passed from the child process as one line.</summary>
-internal readonly record struct SideResult(double FramesPerSecond, double CpuMillisecondsPerFrame, double BytesPerFrame, double RendererBytesPerFrame)
+/// <param name="DrawPhaseWallMilliseconds">Wall time of the draw phase, driver waits included.</param>
+/// <param name="DrawPhaseCpuMilliseconds">Main-thread CPU time of the same span.</param>
+/// <param name="FrameCpuMilliseconds">Main-thread CPU time of the whole frame, swap included.</param>
+/// <param name="ProcessCpuMilliseconds">CPU time of the whole frame over all threads, the driver's included.</param>
+internal readonly record struct SideResult(
+    double FramesPerSecond,
+    double DrawPhaseWallMilliseconds,
+    double DrawPhaseCpuMilliseconds,
+    double FrameCpuMilliseconds,
+    double ProcessCpuMilliseconds,
+    double BytesPerFrame,
+    double RendererBytesPerFrame)
 {
     private const string Prefix = "RESULT ";
 
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{Prefix}{FramesPerSecond} {CpuMillisecondsPerFrame} {BytesPerFrame} {RendererBytesPerFrame}");
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"{Prefix}{FramesPerSecond} {DrawPhaseWallMilliseconds} {DrawPhaseCpuMilliseconds} {FrameCpuMilliseconds} {ProcessCpuMilliseconds} {BytesPerFrame} {RendererBytesPerFrame}");
 
     public static SideResult? Parse(string output)
     {
@@ -16,7 +28,7 @@ internal readonly record struct SideResult(double FramesPerSecond, double CpuMil
             if (!line.StartsWith(Prefix, StringComparison.Ordinal)) continue;
             var parts = line[Prefix.Length..].Trim().Split(' ');
             double Read(int i) => double.Parse(parts[i], CultureInfo.InvariantCulture);
-            return new SideResult(Read(0), Read(1), Read(2), Read(3));
+            return new SideResult(Read(0), Read(1), Read(2), Read(3), Read(4), Read(5), Read(6));
         }
         return null;
     }

@@ -7,17 +7,23 @@ namespace MonsterHaul.Engine.Rendering;
 /// <summary>The GPU copy of a <see cref="Mesh"/>; made and refreshed only inside the window's draw pass.</summary>
 internal sealed unsafe class GpuMesh
 {
+    private static int s_nextId;
+
     private Raylib_cs.Mesh _mesh;
     private int _uploadedVersion;
 
     private GpuMesh(Mesh owner)
     {
+        Id = ++s_nextId;
         Owner = owner;
         _mesh = Upload(owner);
         _uploadedVersion = owner.VertexVersion;
     }
 
     public Raylib_cs.Mesh Handle => _mesh;
+
+    /// <summary>Tells GPU copies apart for grouping draws; never reused.</summary>
+    public int Id { get; }
 
     /// <summary>The mesh's GPU copy, made or refreshed as needed.</summary>
     public static GpuMesh Ensure(Mesh mesh, List<GpuMesh> owned)

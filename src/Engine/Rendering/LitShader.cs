@@ -14,6 +14,10 @@ internal sealed unsafe class LitShader
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
     private readonly Texture2D _white;
     private Raylib_cs.Material _material;
+    // What the surface uniforms hold now; a program keeps its uniforms between draws, so runs of
+    // plain materials send none. NaN matches nothing, so the first draw sends all three.
+    private Vector2 _sentOffset = new(float.NaN), _sentScale = new(float.NaN);
+    private Vector3 _sentEmission = new(float.NaN);
 
     public LitShader()
     {
@@ -76,9 +80,24 @@ internal sealed unsafe class LitShader
     {
         _material.Maps[0].Color = material.Color.ToRaylib();
         _material.Maps[0].Texture = texture ?? _white;
-        Raylib.SetShaderValue(Shader, _texOffset, material.MainTextureOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _texScale, material.MainTextureScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, _emission, material.Emission.ToVector3(), ShaderUniformDataType.Vec3);
+        var offset = material.MainTextureOffset;
+        var scale = material.MainTextureScale;
+        var emission = material.Emission.ToVector3();
+        if (offset != _sentOffset)
+        {
+            Raylib.SetShaderValue(Shader, _texOffset, offset, ShaderUniformDataType.Vec2);
+            _sentOffset = offset;
+        }
+        if (scale != _sentScale)
+        {
+            Raylib.SetShaderValue(Shader, _texScale, scale, ShaderUniformDataType.Vec2);
+            _sentScale = scale;
+        }
+        if (emission != _sentEmission)
+        {
+            Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
+            _sentEmission = emission;
+        }
         // Raylib reads matrices column-major: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
     }

@@ -6,6 +6,9 @@ namespace MonsterHaul.Engine.Rendering;
 /// <summary>Draws particle systems as soft camera-facing quads through Raylib's batch.</summary>
 internal sealed class ParticleDrawer
 {
+    // Well under Raylib's default batch of 8192 quads.
+    private const int QuadsPerRun = 1024;
+
     private readonly Texture2D _soft;
 
     public ParticleDrawer()
@@ -29,24 +32,30 @@ internal sealed class ParticleDrawer
             var system = systems[s];
             if (!camera.Draws(system.SceneObject.Layer)) continue;
             Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
-            for (int i = 0; i < system.AliveCount; i++)
+            int alive = system.AliveCount;
+            for (int first = 0; first < alive; first += QuadsPerRun)
             {
-                system.GetParticle(i, out var position, out float size, out var color, out float spin);
-                float half = size * 0.5f;
-                float cos = MathF.Cos(spin) * half, sin = MathF.Sin(spin) * half;
-                var r = right * cos + up * sin;
-                var u = up * cos - right * sin;
-                var c = color.ToRaylib();
-                Rlgl.CheckRenderBatchLimit(4);
+                // One texture bind and one quad run per chunk; the chunk always fits the batch.
+                int end = Math.Min(alive, first + QuadsPerRun);
+                Rlgl.CheckRenderBatchLimit((end - first) * 4);
                 Rlgl.SetTexture(_soft.Id);
                 Rlgl.Begin(DrawMode.Quads);
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                Corner(position - r + u, 0, 0);
-                Corner(position - r - u, 0, 1);
-                Corner(position + r - u, 1, 1);
-                Corner(position + r + u, 1, 0);
+                for (int i = first; i < end; i++)
+                {
+                    system.GetParticle(i, out var position, out float size, out var color, out float spin);
+                    float half = size * 0.5f;
+                    float cos = MathF.Cos(spin) * half, sin = MathF.Sin(spin) * half;
+                    var r = right * cos + up * sin;
+                    var u = up * cos - right * sin;
+                    var c = color.ToRaylib();
+                    Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                    Corner(position - r + u, 0, 0);
+                    Corner(position - r - u, 0, 1);
+                    Corner(position + r - u, 1, 1);
+                    Corner(position + r + u, 1, 0);
+                }
                 Rlgl.End();
-                drawn++;
+                drawn += end - first;
             }
             Raylib.EndBlendMode();
         }

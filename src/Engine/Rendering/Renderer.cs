@@ -20,6 +20,7 @@ public sealed class Renderer : IEngineSystem
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
     private readonly SceneLighting _defaultLighting = new();
+    private MeshDraw[] _draws = new MeshDraw[64];
     private LitShader? _lit;
     private SkyPainter? _sky;
     private ParticleDrawer? _particles;
@@ -148,6 +149,7 @@ public sealed class Renderer : IEngineSystem
 
         var frustum = Frustum.FromViewProjection(view * camera.ProjectionMatrix(aspect));
         var renderers = _queue.Renderers;
+        int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var renderer = renderers[i];
@@ -160,10 +162,29 @@ public sealed class Renderer : IEngineSystem
                 continue;
             }
             var material = renderer.Material;
-            Texture2D? texture = material.MainTexture is null ? null : GpuTexture.Ensure(material.MainTexture, _textures).Handle;
-            lit.Draw(GpuMesh.Ensure(mesh, _meshes).Handle, material, texture, world);
-            DrawnMeshes++;
+            var gpu = GpuMesh.Ensure(mesh, _meshes);
+            if (count == _draws.Length) Array.Resize(ref _draws, count * 2);
+            _draws[count++] = new MeshDraw
+            {
+                Renderer = renderer,
+                Mesh = gpu.Handle,
+                MeshId = gpu.Id,
+                Texture = material.MainTexture is null ? null : GpuTexture.Ensure(material.MainTexture, _textures).Handle,
+                World = world,
+                Transparent = material.Color.A < 1f,
+                SceneOrder = i,
+            };
         }
+        var draws = _draws.AsSpan(0, count);
+        draws.Sort(MeshDrawOrder.Comparison);
+        for (int i = 0; i < draws.Length; i++)
+        {
+            ref var draw = ref draws[i];
+            lit.Draw(draw.Mesh, draw.Renderer.Material, draw.Texture, draw.World);
+            // Let go of the renderer so a removed one is not kept alive by this buffer.
+            draw.Renderer = null!;
+        }
+        DrawnMeshes += count;
 
         DrawnParticles += _particles!.Draw(_queue.Particles, camera);
 

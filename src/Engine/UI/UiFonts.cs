@@ -8,8 +8,14 @@ internal sealed class UiFonts : IGlyphMetrics
 {
     private const int BaseSize = 64;
 
+    // Raylib finds a glyph by a linear search over the font, and the UI asks once per drawn glyph:
+    // keep the answers for the common range. Codepoints past it still ask Raylib.
+    private const int TableSize = 0x2200;
+
     private readonly bool _ownRegular;
     private readonly bool _ownBold;
+    private readonly int[] _regularIndex;
+    private readonly int[] _boldIndex;
 
     public UiFonts(Log log)
     {
@@ -17,6 +23,8 @@ internal sealed class UiFonts : IGlyphMetrics
         var codepoints = Codepoints();
         (Regular, _ownRegular) = Load(content, "DejaVuSans.ttf", codepoints, log);
         (Bold, _ownBold) = Load(content, "DejaVuSans-Bold.ttf", codepoints, log);
+        _regularIndex = IndexTable(Regular);
+        _boldIndex = IndexTable(Bold);
     }
 
     public Font Regular { get; }
@@ -25,10 +33,17 @@ internal sealed class UiFonts : IGlyphMetrics
 
     public Font Get(bool bold) => bold ? Bold : Regular;
 
+    /// <summary>The answer of <see cref="Raylib.GetGlyphIndex"/>, without its search for common codepoints.</summary>
+    public int GlyphIndex(bool bold, int codepoint)
+    {
+        var table = bold ? _boldIndex : _regularIndex;
+        return (uint)codepoint < (uint)table.Length ? table[codepoint] : Raylib.GetGlyphIndex(Get(bold), codepoint);
+    }
+
     public unsafe float Advance(int codepoint, bool bold, float fontSize)
     {
         var font = Get(bold);
-        int index = Raylib.GetGlyphIndex(font, codepoint);
+        int index = GlyphIndex(bold, codepoint);
         int advance = font.Glyphs[index].AdvanceX;
         // The built-in font has no advances; its glyph boxes plus a gap stand in.
         return (advance != 0 ? advance : font.Recs[index].Width + 1f) * (fontSize / font.BaseSize);
@@ -38,6 +53,13 @@ internal sealed class UiFonts : IGlyphMetrics
     {
         if (_ownRegular) Raylib.UnloadFont(Regular);
         if (_ownBold) Raylib.UnloadFont(Bold);
+    }
+
+    private static int[] IndexTable(Font font)
+    {
+        var table = new int[TableSize];
+        for (int c = 0; c < table.Length; c++) table[c] = Raylib.GetGlyphIndex(font, c);
+        return table;
     }
 
     private static (Font Font, bool Owned) Load(string? content, string fileName, int[] codepoints, Log log)

@@ -137,6 +137,7 @@ internal sealed class UiRenderer
 
     private unsafe void DrawGlyphs(Text text, TextLayout layout, Font font, RectTransform rect, Vector2 offset, Core.Color color)
     {
+        var fonts = _fonts!;
         var tint = ToRaylib(color);
         var m = rect.LocalToScreen;
         float scaleX = new Vector2(m.M11, m.M12).Length();
@@ -160,7 +161,7 @@ internal sealed class UiRenderer
             for (int i = start; i < end; i++)
             {
                 int cp = codepoints[i];
-                int index = Raylib.GetGlyphIndex(font, cp);
+                int index = fonts.GlyphIndex(text.Bold, cp);
                 var glyph = font.Glyphs[index];
                 var rec = font.Recs[index];
                 if (cp != ' ' && cp != '\t')
