@@ -9,10 +9,23 @@ internal sealed class AppProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
     private readonly string _home;
+    private readonly bool _ownsHome;
 
     public AppProcess(string display, params string[] arguments)
+        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments)
     {
-        _home = Directory.CreateTempSubdirectory("monsterhaul-window-").FullName;
+    }
+
+    /// <summary>Runs the game in a folder the caller keeps, so a second run finds the first one's preferences.</summary>
+    public AppProcess(string display, AppHome home, params string[] arguments)
+        : this(display, (home ?? throw new ArgumentNullException(nameof(home))).Folder, ownsHome: false, arguments)
+    {
+    }
+
+    private AppProcess(string display, string home, bool ownsHome, string[] arguments)
+    {
+        _home = home;
+        _ownsHome = ownsHome;
         var start = new ProcessStartInfo("dotnet")
         {
             RedirectStandardOutput = true,
@@ -77,6 +90,7 @@ internal sealed class AppProcess : IDisposable
             _process.WaitForExit(10000);
         }
         _process.Dispose();
+        if (!_ownsHome) return;
         try { Directory.Delete(_home, recursive: true); }
         catch (IOException) { }
     }
@@ -102,5 +116,17 @@ internal sealed class AppProcess : IDisposable
     {
         if (line is null) return;
         lock (_output) _output.AppendLine(line);
+    }
+}
+
+/// <summary>A temporary working, data and log folder that outlives one run of the game.</summary>
+internal sealed class AppHome : IDisposable
+{
+    public string Folder { get; } = Directory.CreateTempSubdirectory("monsterhaul-window-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
     }
 }

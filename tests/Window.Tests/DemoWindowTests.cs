@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
-
 namespace MonsterHaul.Window.Tests;
 
 [Collection(WindowCollection.Name)]
@@ -43,7 +40,7 @@ public sealed class DemoWindowTests
     [SkippableFact]
     public void A_real_click_on_the_button_runs_its_binding_and_escape_leaves_the_window_open()
     {
-        _display.SkipUnlessReady("xdotool");
+        _display.SkipUnlessReady("xdotool", "import");
         var layout = new DemoLayout();
         using var app = new AppProcess(_display.Display!, "--scene", "Demo", "--seed", "1");
         string window = WaitForWindow(app);
@@ -63,42 +60,9 @@ public sealed class DemoWindowTests
         Assert.False(app.HasExited, $"Escape closed the window. Output:\n{app.Output}");
     }
 
-    private static string Px(float v) => ((int)MathF.Round(v)).ToString(CultureInfo.InvariantCulture);
+    private static string Px(float v) => WindowDriver.Px(v);
 
-    private string WaitForWindow(AppProcess app)
-    {
-        var clock = Stopwatch.StartNew();
-        while (clock.Elapsed < Patience)
-        {
-            Assert.False(app.HasExited, $"The game ended before its window appeared. Output:\n{app.Output}");
-            var (code, output) = Run("xdotool", "search", "--pid", app.Id.ToString(CultureInfo.InvariantCulture), "--name", "MonsterHaul");
-            var id = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault();
-            // Drawing has begun once the first frame is logged by the scene load; give it a moment more.
-            if (code == 0 && id is not null && app.Output.Contains("MonsterHaul starting", StringComparison.Ordinal))
-            {
-                Thread.Sleep(1500);
-                return id.Trim();
-            }
-            Thread.Sleep(200);
-        }
-        Assert.Fail($"No game window appeared. Output:\n{app.Output}");
-        return "";
-    }
+    private string WaitForWindow(AppProcess app) => new WindowDriver(_display.Display!).WaitForWindow(app, Patience);
 
-    private void XDoTool(AppProcess app, params string[] args)
-    {
-        var (code, output) = Run("xdotool", args);
-        Assert.True(code == 0, $"xdotool {string.Join(' ', args)} failed ({code}): {output}\nGame output:\n{app.Output}");
-    }
-
-    private (int Code, string Output) Run(string program, params string[] args)
-    {
-        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = _display.Display;
-        using var process = Process.Start(start)!;
-        string output = process.StandardOutput.ReadToEnd() + process.StandardError.ReadToEnd();
-        process.WaitForExit();
-        return (process.ExitCode, output);
-    }
+    private void XDoTool(AppProcess app, params string[] args) => new WindowDriver(_display.Display!).XDoTool(app, args);
 }

@@ -42,6 +42,24 @@ internal sealed unsafe class Picture
         return count;
     }
 
+    public int Count(Rect box, Func<Color, bool> test) => Count(box.X0, box.Y0, box.X1, box.Y1, test);
+
+    public int DistinctColours(Rect box) => DistinctColours(box.X0, box.Y0, box.X1, box.Y1);
+
+    /// <summary>Pixels of the rectangle where the other picture differs by more than the tolerance in some channel.</summary>
+    public int Differences(Picture other, Rect box, int tolerance)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        int count = 0;
+        for (int y = Math.Max(0, box.Y0); y < Math.Min(Math.Min(Height, other.Height), box.Y1); y++)
+            for (int x = Math.Max(0, box.X0); x < Math.Min(Math.Min(Width, other.Width), box.X1); x++)
+            {
+                Color a = this[x, y], b = other[x, y];
+                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) count++;
+            }
+        return count;
+    }
+
     /// <summary>How many different colours the rectangle holds, to 4 bits per channel.</summary>
     public int DistinctColours(int x0, int y0, int x1, int y1)
     {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace MonsterHaul.Window.Tests;
 
@@ -7,7 +9,7 @@ namespace MonsterHaul.Window.Tests;
 /// display number. When none can be had the tests skip, or fail when
 /// MONSTERHAUL_REQUIRE_WINDOW_TESTS=1 says a skip would hide a broken set-up.
 /// </summary>
-public sealed class VirtualDisplay : IDisposable
+public sealed partial class VirtualDisplay : IDisposable
 {
     public const string RequireVariable = "MONSTERHAUL_REQUIRE_WINDOW_TESTS";
 
@@ -28,7 +30,7 @@ public sealed class VirtualDisplay : IDisposable
         }
         for (int n = 90; n < 190 && Display is null; n++)
         {
-            if (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock")) continue;
+            if (InUse(n)) continue;
             TryStart(n);
         }
         Unavailable = Display is null ? "no DISPLAY is set and no Xvfb could be started on :90–:189" : null;
@@ -55,11 +57,55 @@ public sealed class VirtualDisplay : IDisposable
     public void Dispose()
     {
         if (_xvfb is null) return;
-        try { _xvfb.Kill(); _xvfb.WaitForExit(5000); }
+        try
+        {
+            // Terminated, Xvfb removes its lock and socket; killed, it leaves the display number taken.
+            if (!_xvfb.HasExited && (SendSignal(_xvfb.Id, SignalTerminate) != 0 || !_xvfb.WaitForExit(5000))) _xvfb.Kill();
+            _xvfb.WaitForExit(5000);
+        }
         catch (InvalidOperationException) { }
         _xvfb.Dispose();
         _xvfb = null;
     }
+
+    /// <summary>A display number is taken while the server named in its lock file lives; Xvfb clears stale locks itself.</summary>
+    private static bool InUse(int n)
+    {
+        var lockFile = $"/tmp/.X{n}-lock";
+        if (!File.Exists(lockFile)) return File.Exists($"/tmp/.X11-unix/X{n}");
+        try
+        {
+            return !int.TryParse(File.ReadAllText(lockFile).Trim(), out int pid) || Directory.Exists($"/proc/{pid}");
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>True once the server accepts connections on its socket (a stale socket file refuses them).</summary>
+    private static bool Accepts(string socketPath)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(new UnixDomainSocketEndPoint(socketPath));
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+
+    private const int SignalTerminate = 15;
+
+    [LibraryImport("libc", EntryPoint = "kill", SetLastError = true)]
+    private static partial int SendSignal(int pid, int signal);
 
     private void TryStart(int n)
     {
@@ -78,7 +124,7 @@ public sealed class VirtualDisplay : IDisposable
         while (deadline.Elapsed < TimeSpan.FromSeconds(10))
         {
             if (process.HasExited) break;
-            if (File.Exists(socket))
+            if (File.Exists(socket) && Accepts(socket))
             {
                 _xvfb = process;
                 Display = $":{n}";

@@ -1,0 +1,87 @@
+using System.Diagnostics;
+
+namespace MonsterHaul.Window.Tests;
+
+/// <summary>Level 1 played in the real window with real input: start panel, tutorial, driving with the HUD up.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class LevelOneWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    // UIController's intro: the helicopter sets off at 3 s and the cameras take over at 5.5 s.
+    private static readonly TimeSpan Intro = TimeSpan.FromSeconds(5.5);
+
+    private readonly VirtualDisplay _display;
+
+    public LevelOneWindowTests(VirtualDisplay display) => _display = display;
+
+    [SkippableFact]
+    public void A_real_click_on_start_clears_the_panel_and_the_HUD_clock_runs_on_while_driving()
+    {
+        _display.SkipUnlessReady("xdotool", "import");
+        var driver = new WindowDriver(_display.Display!);
+        using var app = new AppProcess(_display.Display!, "--scene", LevelOneLayout.Scene, "--seed", "1");
+        string looks = WindowDriver.LooksFolder("level1");
+        string window = driver.WaitForWindow(app, Patience);
+        var sinceWindow = Stopwatch.StartNew();
+        var (width, height) = driver.SizeOf(app, window);
+        var layout = new LevelOneLayout(width, height);
+
+        var before = driver.GrabUntil(app, window, looks, p => Orange(p, layout.StartButton) > layout.StartButton.Area / 2, TimeSpan.FromSeconds(10),
+            $"the start button is drawn in {layout.StartButton}");
+        Assert.True(CardColour(before, layout.StartCard) > layout.StartCard.Area / 2, $"the start panel's card does not fill {layout.StartCard}");
+
+        // The intro shows nothing to wait on but the camera's sweep: let its time run out.
+        if (sinceWindow.Elapsed < Intro) Thread.Sleep(Intro - sinceWindow.Elapsed);
+        driver.Click(app, window, layout.StartButton.Centre);
+        driver.GrabUntil(app, window, looks, p => Orange(p, layout.StartButton) < layout.StartButton.Area / 50, TimeSpan.FromSeconds(5),
+            "the start panel closes after a click on Start");
+
+        // The first level of a run teaches the controls with the game standing still; drive after it.
+        driver.GrabUntil(app, window, looks, p => CardColour(p, layout.Hint) > layout.Hint.Area / 2, TimeSpan.FromSeconds(5),
+            $"the first tutorial hint shows in {layout.Hint}");
+        var played = driver.GrabUntil(app, window, looks, p => CardColour(p, layout.Hint) < layout.Hint.Area / 10, TimeSpan.FromSeconds(15),
+            "the tutorial hints are over");
+
+        driver.KeyDown(app, window, "Up");
+        Picture driving;
+        try
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(3));
+            driving = driver.Grab(app, window, looks, "level1-driving.png");
+        }
+        finally
+        {
+            driver.KeyUp(app, window, "Up");
+        }
+        Assert.False(app.HasExited, $"The game ended while driving. Output:\n{app.Output}");
+        string seen = $" (see {Path.Combine(looks, "level1-driving.png")})";
+
+        var clock = layout.Clock;
+        int white = driving.Count(clock, c => c.R > 220 && c.G > 220 && c.B > 220);
+        int dark = driving.Count(clock, c => c.R < 110 && c.G < 120 && c.B < 140);
+        Assert.True(white > 150, $"the clock's rectangle {clock} holds {white} white text pixels{seen}");
+        Assert.True(dark > white, $"the clock should be white text on its dark plate, not a white block{seen}");
+        // Three seconds of play must change its digits: the game is not left standing still.
+        int changed = driving.Differences(played, clock, 40);
+        Assert.True(changed > 50, $"the clock looks the same as before driving ({changed} pixels changed){seen}");
+
+        Assert.True(Orange(driving, layout.StartButton) < layout.StartButton.Area / 50, $"the Start button is still drawn{seen}");
+        Assert.True(CardColour(driving, layout.StartCard) < layout.StartCard.Area / 10, $"the start panel's card is still drawn in {layout.StartCard}{seen}");
+
+        int colours = driving.DistinctColours(0, 0, width, height);
+        Assert.True(colours > 200, $"the level is nearly blank: {colours} colours{seen}");
+        // The world is drawn under the HUD: sky between the clock and the horizon.
+        var band = new Rect(new(width * 0.3f, clock.Max.Y + 8), new(width * 0.7f, clock.Max.Y + 40));
+        int sky = driving.Count(band, c => c.B > c.R && c.B > 150);
+        Assert.True(sky > band.Area / 2, $"only {sky} of {band.Area} pixels in {band} are sky blue{seen}");
+    }
+
+    /// <summary>The Start button's orange.</summary>
+    private static int Orange(Picture picture, Rect box) =>
+        picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
+
+    /// <summary>The dark slate of the level's panels and hint cards, bluer than any grey of the road or tyres.</summary>
+    private static int CardColour(Picture picture, Rect box) =>
+        picture.Count(box, c => c.R < 45 && c.G < 55 && c.B < 75 && c.B > c.R + 10);
+}
