@@ -8,12 +8,24 @@ using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace MonsterHaul.Bench.Physics;
 
 /// <summary>
-/// One 0.02 s step of a level-sized scene through the bridge, against bare Jitter2 stepping the
-/// same bodies and shapes. Run: dotnet run -c Release --project bench -- --filter '*PhysicsStep*'
+/// One 0.02 s step of a level-sized scene: a 20,000-triangle terrain, 13 two-box bodies and 100
+/// loose boxes, all resting on the terrain after the warm-up.
+/// <para>
+/// Bridge: the physics system's step (transform sync, drag, Jitter2 step on this thread, transform
+/// write-back, contact reports to the components).
+/// </para>
+/// <para>
+/// Baseline: the same bodies, shapes, masses and materials (friction and bounce of the default
+/// physics material) in a bare Jitter2 world, the terrain's proxies deactivated as the bridge does;
+/// each step applies the bridge's angular drag (RigidBody's default) to awake bodies, then steps
+/// Jitter2 on this thread. So the ratio is what the bridge adds to the same simulation.
+/// </para>
+/// Run: dotnet run -c Release --project bench -- --filter '*PhysicsStep*'
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsStepBenchmark
@@ -24,6 +36,8 @@ public class PhysicsStepBenchmark
     private const int Props = 100;
     private const float VehicleMass = 1500f;
     private const int WarmUpSteps = 400;
+    // RigidBody's default: the bridge damps every awake body's spin by this each step.
+    private const float AngularDrag = 0.05f;
 
     /// <summary>False keeps every body awake, as in a level where vehicles keep moving.</summary>
     [Params(true, false)]
@@ -32,6 +46,7 @@ public class PhysicsStepBenchmark
     private Runtime _runtime = null!;
     private IEngineSystem _bridge = null!;
     private World _bare = null!;
+    private readonly List<JBody> _bareMoving = new();
 
     [GlobalSetup]
     public void Setup()
@@ -46,7 +61,7 @@ public class PhysicsStepBenchmark
         for (int i = 0; i < WarmUpSteps; i++)
         {
             _bridge.PhysicsStep(GameClock.PhysicsStep);
-            _bare.Step(GameClock.PhysicsStep, multiThread: false);
+            BareStep();
         }
     }
 
@@ -58,10 +73,23 @@ public class PhysicsStepBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public void BareJitter() => _bare.Step(GameClock.PhysicsStep, multiThread: false);
+    public void BareJitter() => BareStep();
 
     [Benchmark]
     public void Bridge() => _bridge.PhysicsStep(GameClock.PhysicsStep);
+
+    private void BareStep()
+    {
+        const float dt = GameClock.PhysicsStep;
+        for (int i = 0; i < _bareMoving.Count; i++)
+        {
+            var body = _bareMoving[i];
+            if (!body.IsActive) continue;
+            ref var data = ref body.Data;
+            data.AngularVelocity *= 1f / (1f + AngularDrag * dt);
+        }
+        _bare.Step(dt, multiThread: false);
+    }
 
     private static float Height(int x, int z) => 3f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.11f);
 
@@ -109,8 +137,9 @@ public class PhysicsStepBenchmark
     }
 
     // The same shapes the bridge makes: a static triangle mesh, compound boxes about the centre of mass, and loose boxes.
-    private static World BuildBareWorld()
+    private World BuildBareWorld()
     {
+        float friction = PhysicsMaterial.Default.Friction, bounce = PhysicsMaterial.Default.Bounciness;
         var world = new World { Gravity = new JVector(0, -9.81f, 0), NarrowPhaseFilter = new TriangleEdgeCollisionFilter() };
         float half = (Samples - 1) * Cell / 2;
         var vertices = new Vector3[Samples * Samples];
@@ -129,6 +158,8 @@ public class PhysicsStepBenchmark
         var ground = world.CreateRigidBody();
         ground.MotionType = MotionType.Static;
         ground.AddShapes(TriangleShape.CreateAllShapes(mesh), MassInertiaUpdateMode.Preserve);
+        ground.Friction = friction;
+        ground.Restitution = bounce;
         foreach (var shape in ground.Shapes) world.DynamicTree.DeactivateProxy(shape);
 
         for (int i = 0; i < Vehicles; i++)
@@ -141,7 +172,10 @@ public class PhysicsStepBenchmark
                 shapes.Add(new TransformedShape(new BoxShape(size), offset - com));
             body.AddShapes(shapes);
             body.SetMassInertia(VehicleMass);
+            body.Friction = friction;
+            body.Restitution = bounce;
             body.Position = VehiclePosition(i) + com;
+            _bareMoving.Add(body);
         }
         for (int i = 0; i < Props; i++)
         {
@@ -149,7 +183,10 @@ public class PhysicsStepBenchmark
             body.Damping = (0, 0);
             body.AddShape(new BoxShape(0.6f));
             body.SetMassInertia(20);
+            body.Friction = friction;
+            body.Restitution = bounce;
             body.Position = PropPosition(i);
+            _bareMoving.Add(body);
         }
         return world;
     }
