@@ -13,7 +13,6 @@ namespace MonsterHaul.Engine.Physics;
 /// </summary>
 internal sealed class BodyRaycaster
 {
-    private const float EdgeTolerance = 1e-5f;
 
     private readonly PhysicsSystem _system;
     private readonly DynamicTree.RayCastFilterPre _pre;
@@ -86,7 +85,7 @@ internal sealed class BodyRaycaster
         if (_ignored is not null && proxy is RigidBodyShape { RigidBody: var owner } && owner == _ignored) return false;
         if (proxy is not TriangleShape triangle) return true;
         triangle.GetWorldVertices(out var a, out var b, out var c);
-        if (RayTriangle(JitterMath.ToNumerics(a), JitterMath.ToNumerics(b), JitterMath.ToNumerics(c), out float t, out var n) && t < _bestTriangle)
+        if (RayTriangle.Intersect(_origin, _direction, JitterMath.ToNumerics(a), JitterMath.ToNumerics(b), JitterMath.ToNumerics(c), out float t, out var n) && t < _bestTriangle)
         {
             _bestTriangle = t;
             _bestTriangleShape = shape;
@@ -97,25 +96,4 @@ internal sealed class BodyRaycaster
 
     private static bool Post(DynamicTree.RayCastResult result) => result.Lambda > 0 || result.Normal.LengthSquared() > 0;
 
-    private bool RayTriangle(Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
-    {
-        t = 0;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(_direction, e2);
-        float det = Vector3.Dot(e1, p);
-        if (det <= 1e-12f) return false;
-        float inv = 1f / det;
-        var s = _origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < -EdgeTolerance || u > 1 + EdgeTolerance) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(_direction, q) * inv;
-        if (v < -EdgeTolerance || u + v > 1 + EdgeTolerance) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        if (t < 0) return false;
-        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
-        return true;
-    }
 }

@@ -12,7 +12,6 @@ namespace MonsterHaul.Engine.Physics;
 /// </summary>
 internal sealed class PhysicsQueries
 {
-    private const float EdgeTolerance = 1e-5f;
 
     private readonly DynamicTree.RayCastFilterPre _rayPre;
     private readonly DynamicTree.RayCastFilterPost _rayPost;
@@ -166,7 +165,7 @@ internal sealed class PhysicsQueries
         if (((_mask >> (shape.Collider.SceneObject.Layer & 31)) & 1) == 0) return false;
         if (proxy is not TriangleShape triangle) return true;
         triangle.GetWorldVertices(out var a, out var b, out var c);
-        if (RayTriangle(JitterMath.ToNumerics(a), JitterMath.ToNumerics(b), JitterMath.ToNumerics(c), out float t, out var n) && t < _bestTriangle)
+        if (RayTriangle.Intersect(_origin, _direction, JitterMath.ToNumerics(a), JitterMath.ToNumerics(b), JitterMath.ToNumerics(c), out float t, out var n) && t < _bestTriangle)
         {
             _bestTriangle = t;
             _bestTriangleShape = shape;
@@ -181,26 +180,4 @@ internal sealed class PhysicsQueries
     private bool SweepPre(IDynamicTreeProxy proxy) =>
         proxy is IColliderShape shape && ((_mask >> (shape.Collider.SceneObject.Layer & 31)) & 1) != 0;
 
-    /// <summary>Front faces only (counter-clockwise seen from the ray), edges and corners counted as hits.</summary>
-    private bool RayTriangle(Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
-    {
-        t = 0;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(_direction, e2);
-        float det = Vector3.Dot(e1, p);
-        if (det <= 1e-12f) return false;
-        float inv = 1f / det;
-        var s = _origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < -EdgeTolerance || u > 1 + EdgeTolerance) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(_direction, q) * inv;
-        if (v < -EdgeTolerance || u + v > 1 + EdgeTolerance) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        if (t < 0) return false;
-        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
-        return true;
-    }
 }
