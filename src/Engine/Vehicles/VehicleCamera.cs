@@ -1,6 +1,7 @@
 using System.Numerics;
 using MonsterHaul.Engine.Cameras;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Physics;
 
 namespace MonsterHaul.Engine.Vehicles;
 
@@ -15,6 +16,7 @@ public sealed class VehicleCamera : CameraRig
     private Vector3 _look;
     private float _yaw;
     private float _orbit;
+    private BodyRaycaster? _rays;
 
     /// <summary>The truck to watch; the controller fills it when it links to this camera.</summary>
     public VehicleController? Target;
@@ -45,6 +47,12 @@ public sealed class VehicleCamera : CameraRig
     public float OrbitDistance = 13f;
 
     public float OrbitHeight = 3.5f;
+
+    /// <summary>Layers whose colliders pull the camera in front of them, so it never ends up inside a wall; 0 ignores them.</summary>
+    public int CollisionMask = -1;
+
+    /// <summary>Metres the camera keeps from what it is pulled in by.</summary>
+    public float CollisionMargin = 0.4f;
 
     protected override void UpdateRig(float deltaTime, bool snap)
     {
@@ -82,8 +90,27 @@ public sealed class VehicleCamera : CameraRig
             // Aim follows faster than position: the truck stays framed when the body lags.
             _look += (look - _look) * Fraction(PositionDamping * 0.4f, deltaTime);
         }
-        Transform.Position = _position;
-        if ((_look - _position).LengthSquared() > 1e-8f) Transform.Rotation = Transform.LookRotation(_look - _position, Vector3.UnitY);
+        var shown = KeepInTheOpen(_look, _position);
+        Transform.Position = shown;
+        if ((_look - shown).LengthSquared() > 1e-8f) Transform.Rotation = Transform.LookRotation(_look - shown, Vector3.UnitY);
+    }
+
+    /// <summary>
+    /// The smoothed chase position stays as it is; only what is shown is pulled in, so the camera
+    /// springs back out once the wall is passed.
+    /// </summary>
+    private Vector3 KeepInTheOpen(Vector3 look, Vector3 position)
+    {
+        if (CollisionMask == 0 || Target?.Body is not { } body) return position;
+        var physics = Runtime.GetSystem<PhysicsSystem>();
+        if (physics is null) return position;
+        var toCamera = position - look;
+        float length = toCamera.Length();
+        if (length < 1e-3f) return position;
+        var direction = toCamera / length;
+        _rays ??= new BodyRaycaster(physics);
+        if (!_rays.Cast(look, direction, length, CollisionMask, body, out var hit)) return position;
+        return look + direction * MathF.Max(0.5f, hit.Distance - CollisionMargin);
     }
 
     private static float Fraction(float damping, float dt) => damping > 0 ? 1f - MathF.Exp(-4.60517f * dt / damping) : 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
 
 namespace MonsterHaul.Engine.Tests.Vehicles;
@@ -11,6 +12,28 @@ public sealed class CameraAndAiTests
         public Vector3 Target;
 
         protected internal override void OnPhysicsStep() => DriveToward(Target, 40f);
+    }
+
+    [Fact]
+    public void ChaseCameraComesInFrontOfAWallBehindTheTruck()
+    {
+        var cameraObject = new SceneObject("MainCamera");
+        var camera = cameraObject.AddComponent<VehicleCamera>();
+        // A wall 5 m behind a truck facing +Z: the chase position (10 m back) lies inside and beyond it.
+        var wall = new SceneObject("Wall");
+        wall.Transform.Position = new Vector3(0, 3, -5);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(30, 6, 1);
+        using var rig = new TruckRig([TruckRig.FlatGround(), wall, cameraObject], new Vector3(0, TruckRig.RestHeight, 0), yaw: 0);
+        rig.Truck.vehicleCamera = camera;
+        rig.Step(1);
+
+        var z = cameraObject.Transform.Position.Z;
+        Assert.True(z > -4.5f, $"the camera should stay on the truck's side of the wall; it is at z = {z}");
+        Assert.True(Vector3.Dot(cameraObject.Transform.Forward, rig.TruckObject.Transform.Forward) > 0.5f, "and still look the way the truck faces");
+
+        camera.CollisionMask = 0;
+        rig.Step(0.5);
+        Assert.True(cameraObject.Transform.Position.Z < -5.5f, "without collision the camera goes through the wall");
     }
 
     [Fact]
