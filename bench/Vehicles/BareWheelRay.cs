@@ -2,20 +2,20 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using MonsterHaul.Engine.Physics;
 using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace MonsterHaul.Bench.Vehicles;
 
 /// <summary>
 /// The baseline's wheel ray, straight into a bare Jitter2 tree, with the semantics of the car
-/// package's ray (BodyRaycaster): the caster's own shapes are skipped, triangles are tested exactly,
+/// package's ray (PhysicsSystem.RaycastIgnoring): the caster's own shapes are skipped, triangles are tested exactly,
 /// edges included, inside the pre-filter (Jitter2's own test misses rays through edges), other shapes
 /// go to Jitter2's ray test, and a ray starting inside a shape does not hit it. The bare world has no
 /// triggers and one layer, so the package's trigger and layer checks have nothing to skip here.
 /// </summary>
 internal sealed class BareWheelRay
 {
-    private const float EdgeTolerance = 1e-5f;
 
     private readonly DynamicTree _tree;
     private readonly DynamicTree.RayCastFilterPre _pre;
@@ -73,7 +73,7 @@ internal sealed class BareWheelRay
         if (proxy is not RigidBodyShape shape || shape.RigidBody == _ignored) return false;
         if (proxy is not TriangleShape triangle) return true;
         triangle.GetWorldVertices(out var a, out var b, out var c);
-        if (RayTriangle(ToN(a), ToN(b), ToN(c), out float t, out var n) && t < _bestTriangle)
+        if (RayTriangle.Intersect(_origin, _direction, ToN(a), ToN(b), ToN(c), out float t, out var n) && t < _bestTriangle)
         {
             _bestTriangle = t;
             _bestTriangleShape = triangle;
@@ -83,28 +83,6 @@ internal sealed class BareWheelRay
     }
 
     private static bool Post(DynamicTree.RayCastResult result) => result.Lambda > 0 || result.Normal.LengthSquared() > 0;
-
-    private bool RayTriangle(Vector3 a, Vector3 b, Vector3 c, out float t, out Vector3 normal)
-    {
-        t = 0;
-        normal = default;
-        var e1 = b - a;
-        var e2 = c - a;
-        var p = Vector3.Cross(_direction, e2);
-        float det = Vector3.Dot(e1, p);
-        if (det <= 1e-12f) return false;
-        float inv = 1f / det;
-        var s = _origin - a;
-        float u = Vector3.Dot(s, p) * inv;
-        if (u < -EdgeTolerance || u > 1 + EdgeTolerance) return false;
-        var q = Vector3.Cross(s, e1);
-        float v = Vector3.Dot(_direction, q) * inv;
-        if (v < -EdgeTolerance || u + v > 1 + EdgeTolerance) return false;
-        t = Vector3.Dot(e2, q) * inv;
-        if (t < 0) return false;
-        normal = Vector3.Normalize(Vector3.Cross(e1, e2));
-        return true;
-    }
 
     private static JVector ToJ(Vector3 v) => new(v.X, v.Y, v.Z);
 

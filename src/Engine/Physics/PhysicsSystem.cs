@@ -96,6 +96,18 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         return _queries.Raycast(_world.DynamicTree, _triggers, origin, unit, maxDistance, layerMask, includeTriggers, out hit);
     }
 
+    /// <summary>
+    /// A ray along a unit direction that passes through one body's own shapes: wheel rays start inside
+    /// their truck, and a chase camera looks past it. The hit normal is unit length.
+    /// </summary>
+    internal bool RaycastIgnoring(Vector3 origin, Vector3 unitDirection, float maxDistance, int layerMask, RigidBody? ignored, out RaycastHit hit)
+    {
+        EnsureSynced();
+        if (!_queries.Raycast(_world.DynamicTree, _triggers, origin, unitDirection, maxDistance, layerMask, includeTriggers: false, out hit, ignored?.JitterBody)) return false;
+        hit.Normal = hit.Normal.LengthSquared() > 0 ? Vector3.Normalize(hit.Normal) : -unitDirection;
+        return true;
+    }
+
     /// <summary>Sweeps a sphere from the origin along the direction; the hit point is on the collider struck. Triggers are not hit.</summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = PhysicsLayers.DefaultRaycastLayers)
     {

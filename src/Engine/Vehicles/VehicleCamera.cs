@@ -16,7 +16,6 @@ public sealed class VehicleCamera : CameraRig
     private Vector3 _look;
     private float _yaw;
     private float _orbit;
-    private BodyRaycaster? _rays;
 
     /// <summary>The truck to watch; the controller fills it when it links to this camera.</summary>
     public VehicleController? Target;
@@ -108,8 +107,7 @@ public sealed class VehicleCamera : CameraRig
         float length = toCamera.Length();
         if (length < 1e-3f) return position;
         var direction = toCamera / length;
-        _rays ??= new BodyRaycaster(physics);
-        if (!_rays.Cast(look, direction, length, CollisionMask, body, out var hit)) return position;
+        if (!physics.RaycastIgnoring(look, direction, length, CollisionMask, body, out var hit)) return position;
         return look + direction * MathF.Max(0.5f, hit.Distance - CollisionMargin);
     }
 

@@ -31,7 +31,7 @@ public sealed class VehicleController : Component
     private readonly List<(VehicleWheel Left, VehicleWheel Right)> _axles = new();
     private readonly Drivetrain _drivetrain = new();
     private RigidBody? _body;
-    private BodyRaycaster? _rays;
+    private PhysicsSystem? _physics;
     private bool _reportedMissingBody;
     private bool _holding;
 
@@ -309,9 +309,9 @@ public sealed class VehicleController : Component
         }
         var body = _body.JitterBody;
         if (body is null || _body.IsKinematic) return;
-        if (_rays is null)
+        if (_physics is null)
         {
-            _rays = new BodyRaycaster(PhysicsSystem.Of(Runtime));
+            _physics = PhysicsSystem.Of(Runtime);
             // Jitter2's default lets a truck fall asleep still bobbing on its springs; wait until it is truly still.
             body.DeactivationThreshold = (SleepAngularSpeed, SleepSpeed);
         }
@@ -360,7 +360,7 @@ public sealed class VehicleController : Component
         foreach (var w in _wheels)
         {
             if (w.Steered) w.SteerAngle = steerAngle;
-            if (WheelSolver.Probe(w, body, _rays, _body, wheelLayerMask, objectPosition, rotation, dt))
+            if (WheelSolver.Probe(w, body, _physics, _body, wheelLayerMask, objectPosition, rotation, dt))
             {
                 groundedWheels++;
                 if (w.Powered) poweredOnGround++;

@@ -22,7 +22,7 @@ internal static class WheelSolver
     private const float AntiLockShare = 0.9f;
 
     /// <summary>Casts the wheel's ray and springs the suspension; false when the wheel hangs free.</summary>
-    public static bool Probe(VehicleWheel w, JBody body, BodyRaycaster rays, RigidBody self, int mask, Vector3 objectPosition, Quaternion rotation, float dt)
+    public static bool Probe(VehicleWheel w, JBody body, PhysicsSystem physics, RigidBody self, int mask, Vector3 objectPosition, Quaternion rotation, float dt)
     {
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var mount = objectPosition + Vector3.Transform(w.LocalPosition, rotation);
@@ -36,7 +36,7 @@ internal static class WheelSolver
         w.Locked = false;
         w.AntiLock = false;
         w.Saturated = false;
-        if (!rays.Cast(start, -up, length, mask, self, out var hit))
+        if (!physics.RaycastIgnoring(start, -up, length, mask, self, out var hit))
         {
             w.IsGrounded = false;
             w.Compression = 0;

@@ -20,6 +20,7 @@ internal sealed class PhysicsQueries
     private readonly HashSet<Collider> _seen = new();
 
     private int _mask;
+    private Jitter2.Dynamics.RigidBody? _ignored;
     private Vector3 _origin;
     private Vector3 _direction;
     private float _bestTriangle;
@@ -33,9 +34,11 @@ internal sealed class PhysicsQueries
         _sweepPre = SweepPre;
     }
 
-    public bool Raycast(DynamicTree tree, List<Collider> triggers, Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers, out RaycastHit hit)
+    /// <param name="ignored">A body whose own shapes the ray passes through, such as a wheel's truck.</param>
+    public bool Raycast(DynamicTree tree, List<Collider> triggers, Vector3 origin, Vector3 direction, float maxDistance, int mask, bool includeTriggers, out RaycastHit hit, Jitter2.Dynamics.RigidBody? ignored = null)
     {
         _mask = mask;
+        _ignored = ignored;
         _origin = origin;
         _direction = direction;
         _bestTriangle = maxDistance;
@@ -60,6 +63,7 @@ internal sealed class PhysicsQueries
             bestNormal = _bestTriangleNormal;
         }
         _bestTriangleShape = null;
+        _ignored = null;
         if (includeTriggers)
         {
             var o = JitterMath.ToJ(origin);
@@ -163,6 +167,7 @@ internal sealed class PhysicsQueries
     {
         if (proxy is not IColliderShape shape) return false;
         if (((_mask >> (shape.Collider.SceneObject.Layer & 31)) & 1) == 0) return false;
+        if (_ignored is not null && proxy is RigidBodyShape { RigidBody: var owner } && owner == _ignored) return false;
         if (proxy is not TriangleShape triangle) return true;
         triangle.GetWorldVertices(out var a, out var b, out var c);
         if (RayTriangle.Intersect(_origin, _direction, JitterMath.ToNumerics(a), JitterMath.ToNumerics(b), JitterMath.ToNumerics(c), out float t, out var n) && t < _bestTriangle)
