@@ -26,5 +26,10 @@ internal sealed class BuildSession
     /// <summary>Templates whose own faults were already listed in this load.</summary>
     public HashSet<string> ReportedTemplates { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>The scopes of every template expanded in this load.</summary>
+    public List<ReferenceScope> TemplateScopes { get; } = new();
+
+    public bool WantedScene => TemplateScopes.Exists(s => s.WantedScene);
+
     public void Error(ContentError error) => Errors.Add(error);
 }

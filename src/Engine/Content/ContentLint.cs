@@ -21,8 +21,13 @@ public static class ContentLint
         }
         var reported = new HashSet<string>(errors.Sorted().Select(e => e.ToString()), StringComparer.Ordinal);
         foreach (var name in source.Templates.Names)
-            foreach (var fault in source.Templates.Check(name))
+        {
+            var faults = source.Templates.Check(name);
+            // Such a template is checked where the scenes above place it; alone its scene paths cannot resolve.
+            if (source.Templates.IsPlacedOnly(name)) continue;
+            foreach (var fault in faults)
                 if (reported.Add(fault.ToString())) errors.Add(fault);
+        }
         return errors.Sorted();
     }
 }

@@ -5,23 +5,35 @@ namespace MonsterHaul.Engine.Content;
 
 /// <summary>
 /// What object paths start from: in a scene the scene roots ("/Level/Finish"); in a template its
-/// own root ("Body/Wheel", "." for the root itself).
+/// own root ("Body/Wheel", "." for the root itself), and the roots of the scene it is placed in.
 /// </summary>
 internal sealed class ReferenceScope
 {
     private readonly IReadOnlyList<SceneObject>? _sceneRoots;
+    private readonly ReferenceScope? _placedIn;
     private Dictionary<string, List<SceneObject>>? _rootsByName;
 
-    private ReferenceScope(IReadOnlyList<SceneObject>? sceneRoots) => _sceneRoots = sceneRoots;
+    private ReferenceScope(IReadOnlyList<SceneObject>? sceneRoots, ReferenceScope? placedIn)
+    {
+        _sceneRoots = sceneRoots;
+        _placedIn = placedIn;
+    }
 
-    public static ReferenceScope ForScene(IReadOnlyList<SceneObject> roots) => new(roots);
+    public static ReferenceScope ForScene(IReadOnlyList<SceneObject> roots) => new(roots, null);
 
     /// <summary>The root is set once the template's tree is built; paths resolve after that.</summary>
-    public static ReferenceScope ForTemplate() => new(null);
+    /// <param name="outer">Where the instance is written: a scene's paths reach that scene's roots.</param>
+    public static ReferenceScope ForTemplate(ReferenceScope? outer = null) => new(null, outer?.Scene);
 
     public SceneObject? TemplateRoot { get; set; }
 
+    /// <summary>Set when a template built on its own met a scene path.</summary>
+    public bool WantedScene { get; private set; }
+
     public bool IsTemplate => _sceneRoots is null;
+
+    /// <summary>The scene whose roots "/..." paths start from; none for a template built on its own.</summary>
+    private ReferenceScope? Scene => _sceneRoots is not null ? this : _placedIn;
 
     public bool TryFind(string path, [NotNullWhen(true)] out SceneObject? found, [NotNullWhen(false)] out string? error)
     {
@@ -45,7 +57,10 @@ internal sealed class ReferenceScope
 
         if (path.StartsWith('/'))
         {
-            error = $"'{path}': inside a template paths are relative to the template root (write 'Body/Wheel', or '.' for the root)";
+            // Level furniture (the interface, the cameras) points at its scene's other roots.
+            if (_placedIn is not null) return _placedIn.TryFind(path, out found, out error);
+            WantedScene = true;
+            error = $"'{path}' is a scene path, so this template works only placed in a scene file, not built on its own (write 'Body/Wheel' or '.' for its own parts)";
             return false;
         }
         if (TemplateRoot is null)

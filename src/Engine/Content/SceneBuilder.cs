@@ -31,11 +31,25 @@ internal sealed class SceneBuilder
 
     public static SceneObject BuildTemplate(TemplateLibrary templates, string name)
     {
-        var builder = new SceneBuilder(templates);
-        var root = builder.Expand(name, null, new Site(templates.FileOf(name), ReferenceScope.ForTemplate()), "");
-        builder.WriteFields();
+        var builder = BuildTemplateParts(templates, name, out var root);
         builder._session.Errors.ThrowIfAny();
         return root!;
+    }
+
+    /// <summary>A template's faults when built on its own, and whether it names objects of a scene.</summary>
+    public static IReadOnlyList<ContentError> CheckTemplate(TemplateLibrary templates, string name, out bool wantsScene)
+    {
+        var session = BuildTemplateParts(templates, name, out _)._session;
+        wantsScene = session.WantedScene;
+        return session.Errors.Sorted();
+    }
+
+    private static SceneBuilder BuildTemplateParts(TemplateLibrary templates, string name, out SceneObject? root)
+    {
+        var builder = new SceneBuilder(templates);
+        root = builder.Expand(name, null, new Site(templates.FileOf(name), ReferenceScope.ForTemplate()), "");
+        builder.WriteFields();
+        return builder;
     }
 
     private void ReadSceneRoot(YamlNode root, Site site, List<SceneObject> roots)
@@ -154,7 +168,8 @@ internal sealed class SceneBuilder
             return null;
         }
 
-        var scope = ReferenceScope.ForTemplate();
+        var scope = ReferenceScope.ForTemplate(site.Scope);
+        _session.TemplateScopes.Add(scope);
         var templateSite = new Site(parsed.File, scope);
         _session.Expanding.Add(templateName);
         // Errors inside the template name the instance's path, so the instance's name is used from the start.

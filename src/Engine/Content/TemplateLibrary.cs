@@ -12,6 +12,7 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, ParsedFile> _parsed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, IReadOnlyList<ContentError>?> _checks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _placedOnly = new(StringComparer.Ordinal);
     private readonly string _shownFolder;
 
     /// <param name="contentRoot">The content folder; templates live in its templates/ folder.</param>
@@ -51,11 +52,23 @@ public sealed class TemplateLibrary
             if (_checks.TryGetValue(name, out var known)) return known ?? [];
             _checks[name] = null;
         }
-        IReadOnlyList<ContentError> faults = [];
-        try { SceneBuilder.BuildTemplate(this, name); }
-        catch (ContentLoadException e) { faults = e.Errors; }
-        lock (_gate) _checks[name] = faults;
+        var faults = SceneBuilder.CheckTemplate(this, name, out bool wantsScene);
+        lock (_gate)
+        {
+            _checks[name] = faults;
+            if (wantsScene) _placedOnly.Add(name);
+        }
         return faults;
+    }
+
+    /// <summary>
+    /// Whether the template names objects of the scene it is placed in ("/Canvas/..."), so it can be
+    /// placed in a scene file but not spawned or built on its own. Known once <see cref="Check"/> ran.
+    /// </summary>
+    public bool IsPlacedOnly(string name)
+    {
+        Check(name);
+        lock (_gate) return _placedOnly.Contains(name);
     }
 
     /// <summary>Forgets parsed files and checks, so edited templates are read again.</summary>
@@ -65,6 +78,7 @@ public sealed class TemplateLibrary
         {
             _parsed.Clear();
             _checks.Clear();
+            _placedOnly.Clear();
         }
     }
 

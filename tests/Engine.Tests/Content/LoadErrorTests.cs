@@ -178,13 +178,13 @@ public sealed class LoadErrorTests : IDisposable
     }
 
     [Fact]
-    public void A_leading_slash_inside_a_template_is_refused()
+    public void A_leading_slash_inside_a_template_names_a_scene_object_the_scene_must_have()
     {
-        _content.Template("Rooted", "name: Rooted\ncomponents:\n  - type: LinkProbe\n    Target: /Rooted\n");
+        _content.Template("Rooted", "name: Rooted\ncomponents:\n  - type: LinkProbe\n    Target: /Missing\n");
 
         var e = _content.BuildFails("objects:\n  - template: Rooted\n");
 
-        Assert.Contains("inside a template paths are relative to the template root", e.Errors[0].Message, StringComparison.Ordinal);
+        Assert.Contains("no object at '/Missing'", e.Errors[0].Message, StringComparison.Ordinal);
         Assert.Equal("content/templates/Rooted.yaml", e.Errors[0].File);
     }
 
