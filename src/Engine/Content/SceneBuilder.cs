@@ -68,6 +68,8 @@ internal sealed class SceneBuilder
             }
             foreach (var child in Entries(valueNode, site, "objects"))
             {
+                if (child is YamlMappingNode entry && YamlText.Find(entry, "before") is { } before)
+                    Error(site, before, "'before' places a child among its siblings; scene roots keep the file's order");
                 var obj = BuildObject(child, site, "");
                 if (obj is not null) roots.Add(obj);
             }
@@ -95,7 +97,7 @@ internal sealed class SceneBuilder
         foreach (var (keyNode, valueNode) in map.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value;
-            if (key == "name") continue;
+            if (key is "name" or "before") continue;
             if (key == "overrides")
             {
                 Error(objectSite, keyNode, "overrides belong to a template instance (an object with 'template:')");
@@ -123,7 +125,7 @@ internal sealed class SceneBuilder
         foreach (var (keyNode, valueNode) in map.Children)
         {
             var key = (keyNode as YamlScalarNode)?.Value;
-            if (key is "template" or "name") continue;
+            if (key is "template" or "name" or "before") continue;
             if (key == "overrides")
             {
                 foreach (var entry in Entries(valueNode, instanceSite, "overrides")) ApplyOverride(root, entry, instanceSite);
@@ -242,12 +244,28 @@ internal sealed class SceneBuilder
                 foreach (var entry in Entries(value, site, "children"))
                 {
                     var child = BuildObject(entry, site, site.ObjectPath ?? "");
-                    child?.SetParent(obj, keepWorldPlacement: false);
+                    if (child is null) continue;
+                    child.SetParent(obj, keepWorldPlacement: false);
+                    if (entry is YamlMappingNode map && YamlText.Find(map, "before") is { } before) PlaceBefore(child, before, site);
                 }
                 return true;
             default:
                 return false;
         }
+    }
+
+    /// <summary>A child added to a template's part can go before one of the part's own children (drawing order).</summary>
+    private void PlaceBefore(SceneObject child, YamlNode node, Site site)
+    {
+        if (!_session.Values.TryScalar(node, site with { ObjectPath = child.Path }, "a sibling's name", out var name)) return;
+        var siblings = child.Parent!.Children;
+        for (int i = 0; i < siblings.Count; i++)
+        {
+            if (siblings[i] == child || siblings[i].Name != name) continue;
+            child.SetSiblingIndex(i);
+            return;
+        }
+        Error(site with { ObjectPath = child.Path }, node, $"before: no sibling named '{name}' under {child.Parent.Path}");
     }
 
     private bool TryApplyObjectKey(SceneObject obj, string? key, YamlNode value, Site site)
