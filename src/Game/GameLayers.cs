@@ -18,10 +18,12 @@ public static class GameLayers
         StreetLightLayer.Register();
         if (physics is null) return;
         Name(physics, TruckLayers.DriveableArea);
+        Name(physics, TruckLayers.Trucks);
         Name(physics, TruckLayers.DeadEnemy);
         Name(physics, RadarLayers.Radar);
         Name(physics, RadarLayers.Invisible);
         Name(physics, StreetLightLayer.Name);
+        TruckLayers.SetCollisions(physics.Layers);
     }
 
     private static void Name(PhysicsSystem physics, string name)

@@ -216,21 +216,42 @@ internal sealed class SceneBuilder
             }
             return;
         }
-        if (!_session.Values.TryScalar(componentNode, targetSite, "a component type", out var typeName)) return;
-        var componentSite = targetSite with { Component = typeName };
+        if (!_session.Values.TryScalar(componentNode, targetSite, "a component type", out var written)) return;
+        var componentSite = targetSite with { Component = written };
+        // "BoxCollider[1]" is the second BoxCollider of the part, for parts with several.
+        if (!TrySplitIndex(written, out var typeName, out int index))
+        {
+            Error(componentSite, componentNode, $"'{written}' is not a component type or Type[index]");
+            return;
+        }
         if (!ComponentTypes.TryResolve(typeName, out var type, out var typeError))
         {
             Error(componentSite, componentNode, typeError);
             return;
         }
-        var component = target.GetComponent(type);
+        var component = target.Components.Where(type.IsInstanceOfType).ElementAtOrDefault(index);
         if (component is null)
         {
-            Error(componentSite, componentNode, $"'{relative}' in the template has no {type.Name} to override");
+            int count = target.Components.Count(type.IsInstanceOfType);
+            Error(componentSite, componentNode, count == 0
+                ? $"'{relative}' in the template has no {type.Name} to override"
+                : $"'{relative}' in the template has {count} {type.Name}; [{index}] is past the last");
             return;
         }
         var fields = map.Children.Where(p => (p.Key as YamlScalarNode)?.Value is not ("path" or "component")).ToList();
         _session.Assignments.Add(new FieldAssignment(component, fields, componentSite));
+    }
+
+    private static bool TrySplitIndex(string written, out string typeName, out int index)
+    {
+        typeName = written;
+        index = 0;
+        int open = written.IndexOf('[', StringComparison.Ordinal);
+        if (open < 0) return true;
+        typeName = written[..open];
+        return written.EndsWith(']')
+            && int.TryParse(written.AsSpan(open + 1, written.Length - open - 2), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out index)
+            && typeName.Length > 0;
     }
 
     private bool TryApplyStructureKey(SceneObject obj, string? key, YamlNode value, Site site)

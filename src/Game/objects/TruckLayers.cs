@@ -5,8 +5,9 @@ using MonsterHaul.Engine.Physics;
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>
-/// The layers the truck rules read: "DriveableArea", the surfaces that keep the heading aligned,
-/// and "DeadEnemy", where dead enemies go (always 19).
+/// The layers the truck rules read: "DriveableArea", the surfaces that keep the heading aligned;
+/// "Trucks", the player's and the enemies' trucks; and "DeadEnemy", where dead enemies go (always
+/// 19). A wreck lies on the ground but no truck collides with it, so it neither blocks nor rams.
 /// </summary>
 public static class TruckLayers
 {
@@ -14,6 +15,10 @@ public static class TruckLayers
 
     /// <summary>The driving surface's number unless start-up names another one "DriveableArea" first.</summary>
     public const int DriveableAreaNumber = 10;
+
+    public const string Trucks = "Trucks";
+
+    public const int TrucksNumber = 8;
 
     public const string DeadEnemy = "DeadEnemy";
 
@@ -23,7 +28,16 @@ public static class TruckLayers
     public static void Register()
     {
         if (!LayerNames.TryGetLayer(DriveableArea, out _)) LayerNames.Register(DriveableArea, DriveableAreaNumber);
+        if (!LayerNames.TryGetLayer(Trucks, out _)) LayerNames.Register(Trucks, TrucksNumber);
         if (!LayerNames.TryGetLayer(DeadEnemy, out _)) LayerNames.Register(DeadEnemy, DeadEnemyNumber);
+    }
+
+    /// <summary>Wrecks stop colliding with trucks; they still rest on the ground and everything else.</summary>
+    public static void SetCollisions(PhysicsLayers layers)
+    {
+        ArgumentNullException.ThrowIfNull(layers);
+        int trucks = layers.NameToLayer(Trucks);
+        layers.SetCollision(DeadEnemyNumber, trucks >= 0 ? trucks : TrucksNumber, false);
     }
 
     /// <summary>The number of the layer named "DriveableArea": the physics world's name first, then the scene files'.</summary>

@@ -72,4 +72,41 @@ public sealed class TemplatePartAdditionTests
             ["before: no sibling named 'Nowhere' under /Hud", "'before' places a child among its siblings; scene roots keep the file's order"],
             e.Errors.Select(x => x.Message));
     }
+
+    [Fact]
+    public void An_override_picks_one_of_several_components_of_a_type_by_index()
+    {
+        ProbeTypes.Register();
+        using var content = new ContentFolder();
+        content.Template("Pair", """
+            name: Pair
+            components:
+              - type: ValueProbe
+                Count: 1
+              - type: ValueProbe
+                Count: 2
+            """);
+
+        var roots = content.Build("""
+            objects:
+              - template: Pair
+                overrides:
+                  - { path: '', component: "ValueProbe[1]", Count: 20 }
+                  - { path: '', component: ValueProbe, Count: 10 }
+            """);
+        var e = content.BuildFails("""
+            objects:
+              - template: Pair
+                overrides:
+                  - { path: '', component: "ValueProbe[2]", Count: 3 }
+                  - { path: '', component: "ValueProbe[x]", Count: 3 }
+            """);
+
+        var probes = new List<ValueProbe>();
+        roots[0].GetComponents(probes);
+        Assert.Equal([10, 20], probes.Select(p => p.Count));
+        Assert.Equal(
+            ["'' in the template has 2 ValueProbe; [2] is past the last", "'ValueProbe[x]' is not a component type or Type[index]"],
+            e.Errors.Select(x => x.Message));
+    }
 }
