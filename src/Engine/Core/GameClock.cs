@@ -20,9 +20,19 @@ public sealed class GameClock
 
     public int MaxPhysicsStepsPerFrame { get; set; } = 12;
 
+    /// <summary>
+    /// Holds game time still without losing the scale: while held the scale reads 0, and a scale
+    /// set meanwhile is kept and takes effect when the hold ends. Modal dialogs use it, so whatever
+    /// the game does behind them cannot start time running.
+    /// </summary>
+    public bool Held { get; set; }
+
+    /// <summary>The scale that holds once <see cref="Held"/> ends; the same as the time scale while not held.</summary>
+    public float HeldTimeScale => _timeScale;
+
     public float TimeScale
     {
-        get => _timeScale;
+        get => Held ? 0f : _timeScale;
         set
         {
             if (float.IsNaN(value) || value < 0) throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be 0 or more.");
@@ -58,7 +68,7 @@ public sealed class GameClock
         FrameCount++;
         RealDelta = (float)realDelta;
         RealTime += realDelta;
-        double game = Math.Min(realDelta, MaxFrameDelta) * _timeScale;
+        double game = Math.Min(realDelta, MaxFrameDelta) * TimeScale;
         FrameDelta = (float)game;
         GameTime += game;
         _accumulator += game;

@@ -99,6 +99,7 @@ public sealed class RaylibInputDevice : IInputDevice
         map[(int)Key.End] = KeyboardKey.End;
         map[(int)Key.PageUp] = KeyboardKey.PageUp;
         map[(int)Key.PageDown] = KeyboardKey.PageDown;
+        map[(int)Key.Pause] = KeyboardKey.Pause;
         return map;
     }
 }

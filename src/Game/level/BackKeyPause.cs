@@ -4,8 +4,9 @@ using MonsterHaul.Engine.Input;
 namespace MonsterHaul.Game.Level;
 
 /// <summary>
-/// The back key pauses a level while it is being played and resumes it from the pause panel, as
-/// the on-screen pause button and the panel's resume button do.
+/// The level's pause keys: P, Pause and the pad's Start pause a level while it is being played and
+/// resume it from the pause panel, as the on-screen pause button and the panel's resume button do.
+/// Escape is not one of them: it is the back key, and opens the exit dialog.
 /// </summary>
 public sealed class BackKeyPause : Component
 {
@@ -20,8 +21,13 @@ public sealed class BackKeyPause : Component
 
     protected override void OnFrame()
     {
-        if (_ui is null || _input is null || !_input.BackPressed) return;
+        if (_ui is null || _input is null || !PausePressed(_input)) return;
+        // Behind the exit dialog the level is neither paused nor resumed.
+        if (Time.Held) return;
         if (_ui.PausePanel is { ActiveInHierarchy: true }) _ui.ResumeGame();
         else if (_ui.InGameUI is { ActiveInHierarchy: true } && Time.TimeScale > 0) _ui.PauseGame();
     }
+
+    public static bool PausePressed(InputSystem input) =>
+        input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Pause) || input.GetGamepadButtonDown(GamepadButton.Start);
 }
