@@ -83,8 +83,8 @@ internal sealed class UiFonts : IGlyphMetrics
 
     private static int[] Codepoints()
     {
-        // Latin-1 and the typographic marks the game's texts use.
-        int[] extra = [0x20AC, 0x2014, 0x2013, 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022];
+        // Latin-1, the typographic marks the game's texts use, arrows and stars.
+        int[] extra = [0x20AC, 0x2014, 0x2013, 0x2026, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2039, 0x203A, 0x25B6, 0x25C0, 0x2605, 0x2606];
         var list = new List<int>(224 + extra.Length);
         for (int c = 0x20; c <= 0x7E; c++) list.Add(c);
         for (int c = 0xA0; c <= 0xFF; c++) list.Add(c);
