@@ -76,6 +76,15 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>True when some source can build a scene of that name.</summary>
+    public bool Has(string sceneName)
+    {
+        if (string.IsNullOrEmpty(sceneName)) return false;
+        for (int i = 0; i < _sources.Count; i++)
+            if (_sources[i].Has(sceneName)) return true;
+        return false;
+    }
+
     private ISceneSource FindSource(string name)
     {
         for (int i = 0; i < _sources.Count; i++)

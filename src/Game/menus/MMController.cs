@@ -163,10 +163,10 @@ public sealed class MMController : Component
 
     public void StartStuntLevel()
     {
-        // With no level type chosen there is nothing to load, and the loading screen would stay up for ever.
-        if (string.IsNullOrEmpty(LevelToloadAfterCarSelect))
+        // With no scene to load the loading screen would stay up for ever.
+        if (!Runtime.Scenes.Has(LevelToloadAfterCarSelect ?? ""))
         {
-            Log.Warning($"{this}: no stunt level chosen; nothing to start.");
+            Log.Warning($"{this}: no stunt level scene '{LevelToloadAfterCarSelect}' to start; nothing happens.");
             return;
         }
         if (!BeginTransition(nameof(StartStuntLevel))) return;
@@ -177,6 +177,11 @@ public sealed class MMController : Component
 
     public void LoadLevel(int levelno)
     {
+        if (!HasLevel(levelno))
+        {
+            Log.Warning($"{this}: level {levelno.ToString(CultureInfo.InvariantCulture)} has no scene; nothing happens.");
+            return;
+        }
         if (!BeginTransition(nameof(LoadLevel))) return;
         currentLevel = levelno;
         StartSequence(LoadingLevel(levelno));
@@ -432,11 +437,15 @@ public sealed class MMController : Component
 
     private void EndTransition() => _transition = false;
 
+    /// <summary>A level is playable once its scene ships; a button for a later one stays locked.</summary>
+    public bool HasLevel(int levelno) => Runtime.Scenes.Has(levelno.ToString(CultureInfo.InvariantCulture));
+
     private void UnlockButtons()
     {
         int count = Math.Min(LevelsUnlocked, allLevels.Length);
         for (int i = 0; i < count; i++)
         {
+            if (!HasLevel(i + 1)) continue;
             var button = allLevels[i]?.GetComponent<Button>();
             if (button is not null) button.Interactable = true;
         }
