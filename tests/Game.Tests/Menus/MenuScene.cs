@@ -23,6 +23,9 @@ internal sealed class MenuScene : IDisposable
 
     public HeadlessHost Host => _game.Host;
 
+    /// <summary>The same game, for driving a level loaded from the menu.</summary>
+    public ShippedLevel Game => _game;
+
     public IPreferenceStore Store => Host.Runtime.Preferences;
 
     public MMController Menu => MMController.MMC ?? throw new InvalidOperationException("no menu controller is active");
