@@ -1,4 +1,5 @@
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Game.Menus;
 
@@ -25,6 +26,9 @@ public sealed class FocusGroup : Component
 
     /// <summary>A slider whose thumbnail in focus carries the keyboard focus.</summary>
     public SliderMenu? Slider;
+
+    /// <summary>The button that had the focus when another group took the keys.</summary>
+    public Button? LastFocused { get; set; }
 
     /// <summary>When this group was last shown; a later one wins a tie of priority.</summary>
     public long ShownOrder { get; private set; }

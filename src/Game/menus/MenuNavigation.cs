@@ -30,6 +30,7 @@ public sealed class MenuNavigation : Component
     private SceneObject? _hovered;
     private int _stickX, _stickY;
     private SceneObject? _ring;
+    private Vector2 _lastCentre;
 
     /// <summary>The focused button, or null.</summary>
     public Button? Focused => _focused;
@@ -45,15 +46,18 @@ public sealed class MenuNavigation : Component
         var group = FocusGroup.Top(Runtime);
         if (group != _group)
         {
+            // Back on a panel after a dialog, the focus is where it was.
+            if (_group is { IsDestroyed: false }) _group.LastFocused = _focused;
             _group = group;
-            _focused = null;
+            _focused = group?.LastFocused;
         }
         if (group is null || _input is null)
         {
             HideRing();
             return;
         }
-        if (_focused is not null && !Usable(_focused, group)) _focused = null;
+        // A focused button that goes away hands the focus to the one nearest to where it was.
+        if (_focused is not null && !Usable(_focused, group)) _focused = Nearest(group, _lastCentre);
         FollowPointer(group);
         FollowSlider(group);
         _focused ??= First(group);
@@ -152,13 +156,14 @@ public sealed class MenuNavigation : Component
             if (_buttons.Count > 0) Focus(_buttons[0], group);
             return;
         }
-        var from = _ui.LayoutOf(_focused.SceneObject).ScreenCenter;
+        _ui.Layout();
+        var from = Centre(_focused);
         Button? best = null;
         float bestScore = float.MaxValue;
         foreach (var b in _buttons)
         {
             if (b == _focused) continue;
-            var d = _ui.LayoutOf(b.SceneObject).ScreenCenter - from;
+            var d = Centre(b) - from;
             float along = Vector2.Dot(d, direction);
             if (along <= 1f) continue;
             float across = MathF.Abs(direction.X != 0 ? d.Y : d.X);
@@ -167,6 +172,22 @@ public sealed class MenuNavigation : Component
         }
         if (best is not null) Focus(best, group);
     }
+
+    private Button? Nearest(FocusGroup group, Vector2 point)
+    {
+        Collect(group);
+        Button? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            float d = Vector2.DistanceSquared(Centre(b), point);
+            if (d < bestDistance) { bestDistance = d; best = b; }
+        }
+        return best;
+    }
+
+    /// <summary>Where the button was drawn by this frame's layout.</summary>
+    private static Vector2 Centre(Button button) => button.GetComponent<RectTransform>()?.ScreenCenter ?? Vector2.Zero;
 
     private void Collect(FocusGroup group)
     {
@@ -211,6 +232,7 @@ public sealed class MenuNavigation : Component
         ring.Transform.LocalPosition = target.Transform.LocalPosition;
         ring.Transform.LocalScale = target.Transform.LocalScale;
         if (!ring.ActiveSelf) ring.SetActive(true);
+        _lastCentre = targetRect.ScreenCenter;
         var image = ring.GetComponent<Image>();
         if (image is not null)
         {
