@@ -1,0 +1,145 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Storage;
+
+namespace MonsterHaul.Window.Tests;
+
+/// <summary>The menu in the real window with real keys and clicks, from a fresh data folder into a level.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class MenuWindowTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+
+    // A panel change through the loading screen takes 5 s of game time; give the window room.
+    private static readonly TimeSpan Transition = TimeSpan.FromSeconds(15);
+
+    private readonly VirtualDisplay _display;
+
+    public MenuWindowTests(VirtualDisplay display) => _display = display;
+
+    [SkippableFact]
+    public void The_menu_is_reached_fresh_its_dialogs_and_settings_work_and_a_bought_truck_drives_level_one()
+    {
+        _display.SkipUnlessReady("xdotool", "import");
+        var driver = new WindowDriver(_display.Display!);
+        string looks = WindowDriver.LooksFolder("menu");
+        using var home = new AppHome();
+
+        // First run, on a fresh data folder: the main menu, the exit dialog, the settings, quit.
+        using (var app = new AppProcess(_display.Display!, home))
+        {
+            string window = driver.WaitForWindow(app, Patience);
+            var (width, height) = driver.SizeOf(app, window);
+            var at = new MenuLayout(width, height);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), $"the play button is drawn in {at.Play}");
+            var main = driver.Grab(app, window, looks, "menu-main.png");
+            Assert.True(main.DistinctColours(0, 0, width, height) > 300, "the menu stands on a drawn 3D yard, not a flat colour");
+
+            driver.Hold(app, window, "Escape", WindowDriver.Press);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog");
+            driver.Grab(app, window, looks, "menu-exit.png");
+            driver.Click(app, window, at.Stay.Centre);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(5), "the dialog closes onto the menu");
+
+            driver.Click(app, window, at.Settings.Centre);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Done) > at.Done.Area / 2, TimeSpan.FromSeconds(5), "the settings open");
+            driver.Click(app, window, at.Low.Centre);
+            Thread.Sleep(300);
+            driver.Grab(app, window, looks, "menu-settings.png");
+            driver.Click(app, window, at.Done.Centre);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Done) < at.Done.Area / 20, TimeSpan.FromSeconds(5), "the settings close");
+
+            driver.Hold(app, window, "Escape", WindowDriver.Press);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog again");
+            driver.Click(app, window, at.Quit.Centre);
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), $"quit ends the game. Output:\n{app.Output}");
+        }
+        string prefs = Path.Combine(home.Folder, "data", "monsterhaul");
+        using (var store = new FilePreferenceStore(prefs, new Log()))
+        {
+            Assert.Equal(0, store.GetInt("Graphics", 1));
+            store.SetInt("GetCoins", 600);
+        }
+
+        // Second run: browse with keys and swipes, buy the blue truck, start level 1 with it.
+        using (var app = new AppProcess(_display.Display!, home))
+        {
+            string window = driver.WaitForWindow(app, Patience);
+            var (width, height) = driver.SizeOf(app, window);
+            var at = new MenuLayout(width, height);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), "the menu opens again");
+
+            // PLAY has the focus: Enter presses it.
+            driver.Hold(app, window, "Return", WindowDriver.Press);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Select) > at.Select.Area / 2, Transition, "the truck selection shows");
+            Thread.Sleep(800);
+            driver.Grab(app, window, looks, "menu-trucks.png");
+            Assert.True(Red(driver.Grab(app, window, looks), at.TruckView) > 500, "the red starter truck is seen in the view");
+
+            driver.Hold(app, window, "Right", WindowDriver.Press);
+            driver.GrabUntil(app, window, looks, p => Green(p, at.Buy) > at.Buy.Area / 2 && Blue(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "truck 2 shows its price and a blue truck");
+            var middle = at.TruckView.Centre;
+            Swipe(driver, app, window, middle, middle - new Vector2(width * 0.25f, 0));
+            driver.GrabUntil(app, window, looks, p => Yellow(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "a left swipe shows the yellow truck");
+            driver.Grab(app, window, looks, "menu-truck3.png");
+            Swipe(driver, app, window, middle, middle + new Vector2(width * 0.25f, 0));
+            driver.GrabUntil(app, window, looks, p => Blue(p, at.TruckView) > 500 && Green(p, at.Buy) > at.Buy.Area / 2, TimeSpan.FromSeconds(5), "a right swipe comes back to the blue truck");
+
+            driver.Click(app, window, at.Buy.Centre);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Select) > at.Select.Area / 2, TimeSpan.FromSeconds(5), "the bought truck shows its start button");
+            driver.Grab(app, window, looks, "menu-bought.png");
+            driver.Click(app, window, at.Select.Centre);
+            driver.GrabUntil(app, window, looks, p => Slate(p, at.FirstLevel) > at.FirstLevel.Area / 3, Transition, "the level selection shows level 1");
+            // The fade uncovers the panel for a moment more, and takes the pointer until it has.
+            Thread.Sleep(800);
+            driver.Grab(app, window, looks, "menu-levels.png");
+            driver.Click(app, window, at.FirstLevel.Centre);
+
+            var level = new LevelOneLayout(width, height);
+            driver.GrabUntil(app, window, looks, p => Orange(p, level.StartButton) > level.StartButton.Area / 2, Transition, $"level 1 loads and shows its start panel after a click at {at.FirstLevel.Centre} in {at.FirstLevel}");
+            driver.Hold(app, window, "Escape", WindowDriver.Press);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog in the level");
+            driver.Grab(app, window, looks, "level-exit.png");
+            driver.Click(app, window, at.Stay.Centre);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, level.StartButton) > level.StartButton.Area / 2, TimeSpan.FromSeconds(5),
+                "the dialog closes onto the level's start panel");
+            driver.Close(app, window);
+            Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), $"the window closes. Output:\n{app.Output}");
+        }
+        using (var store = new FilePreferenceStore(prefs, new Log()))
+        {
+            Assert.Equal(1, store.GetInt("Cars1"));
+            Assert.Equal(100, store.GetInt("GetCoins"));
+        }
+    }
+
+    /// <summary>A mouse drag held over several frames, as a finger would swipe.</summary>
+    private static void Swipe(WindowDriver driver, AppProcess app, string window, Vector2 from, Vector2 to)
+    {
+        driver.XDoTool(app, "mousemove", "--window", window, WindowDriver.Px(from.X), WindowDriver.Px(from.Y));
+        Thread.Sleep(200);
+        driver.XDoTool(app, "mousedown", "1");
+        for (int i = 1; i <= 6; i++)
+        {
+            var p = Vector2.Lerp(from, to, i / 6f);
+            driver.XDoTool(app, "mousemove", "--window", window, WindowDriver.Px(p.X), WindowDriver.Px(p.Y));
+            Thread.Sleep(40);
+        }
+        driver.XDoTool(app, "mouseup", "1");
+        Thread.Sleep(200);
+    }
+
+    /// <summary>The menu's orange: play, select, keep playing, done.</summary>
+    private static int Orange(Picture picture, Rect box) => picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
+
+    private static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
+
+    private static int Red(Picture picture, Rect box) => picture.Count(box, c => c.R > 110 && c.G < 60 && c.B < 60);
+
+    private static int Blue(Picture picture, Rect box) => picture.Count(box, c => c.B > 110 && c.R < 60 && c.B > c.G + 30);
+
+    private static int Yellow(Picture picture, Rect box) => picture.Count(box, c => c.R > 120 && c.G > 90 && c.B < 50 && c.R >= c.G);
+
+    /// <summary>The blue slate of the level cards, bluer than the loading screen's near black.</summary>
+    private static int Slate(Picture picture, Rect box) => picture.Count(box, c => c.R < 50 && c.G < 60 && c.B is > 40 and < 90 && c.B > c.R + 20);
+}
