@@ -51,7 +51,8 @@ public sealed class CarouselStage : Component
         float shown = (_stripStart - Strip.Transform.LocalPosition.X) / swipejhaz.CardSpacing;
         ViewCamera.Transform.LocalPosition = _cameraStart + new Vector3(shown * Spacing, 0, 0);
         if (!Window.SceneObject.ActiveInHierarchy) return;
-        var rect = _ui.LayoutOf(Window.SceneObject);
+        // This frame's layout placed the window already; no second layout is needed.
+        var rect = Window;
         var screen = _ui.ScreenSize;
         var a = rect.LocalToScreenPoint(rect.LocalMin);
         var b = rect.LocalToScreenPoint(rect.LocalMax);

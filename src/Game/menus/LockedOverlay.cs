@@ -3,12 +3,15 @@ using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Game.Menus;
 
-/// <summary>Shows a padlock over a button that cannot be pressed yet, such as a locked level.</summary>
+/// <summary>
+/// Shows a mark while a button cannot be pressed: the padlock of a locked level, the underline of
+/// the quality in use.
+/// </summary>
 public sealed class LockedOverlay : Component
 {
     public Button? Button;
 
-    /// <summary>Shown while the button is not pressable.</summary>
+    /// <summary>Shown while the button cannot be pressed.</summary>
     public SceneObject? Overlay;
 
     protected override void OnLateFrame()
