@@ -11,6 +11,16 @@ public sealed class RateUsTests
 
     private static SC_Manager Manager => SC_Manager.SC_Instance!;
 
+    /// <summary>The menu with the prompt just opened by a fourth check.</summary>
+    private static MenuScene WithPromptOpen()
+    {
+        var menu = new MenuScene();
+        menu.Store.SetInt("PlayedLevelsCount", 3);
+        menu.Open();
+        Manager.RateUsPanelEvent();
+        return menu;
+    }
+
     [Fact]
     public void The_prompt_opens_on_every_fourth_check_until_answered_and_the_counter_keeps_cycling()
     {
@@ -70,10 +80,7 @@ public sealed class RateUsTests
     [Fact]
     public void An_answer_closes_on_real_time_with_the_game_stopped_and_the_rate_answer_opens_the_store()
     {
-        using var menu = new MenuScene();
-        menu.Store.SetInt("PlayedLevelsCount", 3);
-        menu.Open();
-        Manager.RateUsPanelEvent();
+        using var menu = WithPromptOpen();
         menu.Host.StepRealSeconds(0.5);
         menu.Host.Time.TimeScale = 0;
 
@@ -112,10 +119,7 @@ public sealed class RateUsTests
     [InlineData(0, 0, false)]
     public void Stars_light_up_to_the_value_then_thank_or_ask_for_feedback(int value, int lit, bool thanked)
     {
-        using var menu = new MenuScene();
-        menu.Store.SetInt("PlayedLevelsCount", 3);
-        menu.Open();
-        Manager.RateUsPanelEvent();
+        using var menu = WithPromptOpen();
         var rating = menu.Get("/RateUs/Root/Panel").GetComponent<Rating>()!;
 
         rating.Star_Rate_Work(value);
@@ -134,10 +138,7 @@ public sealed class RateUsTests
     [Fact]
     public void A_new_tap_replaces_the_sequence_of_the_previous_one_and_star_waits_stop_with_the_game()
     {
-        using var menu = new MenuScene();
-        menu.Store.SetInt("PlayedLevelsCount", 3);
-        menu.Open();
-        Manager.RateUsPanelEvent();
+        using var menu = WithPromptOpen();
         var rating = menu.Get("/RateUs/Root/Panel").GetComponent<Rating>()!;
 
         menu.Click("/RateUs/Root/Panel/Stars/S2");
