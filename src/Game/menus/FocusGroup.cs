@@ -50,7 +50,7 @@ public sealed class FocusGroup : Component
         for (int i = Shown.Count - 1; i >= 0; i--)
         {
             var g = Shown[i];
-            if (g.IsDestroyed || g.SceneObject.Runtime is null) { Shown.RemoveAt(i); continue; }
+            if (g.IsDestroyed || g.SceneObject.Runtime is not { IsShutDown: false }) { Shown.RemoveAt(i); continue; }
             if (g.SceneObject.Runtime != runtime || !g.IsActiveAndEnabled) continue;
             if (best is null || g.Priority > best.Priority || (g.Priority == best.Priority && g.ShownOrder > best.ShownOrder)) best = g;
         }

@@ -1,4 +1,5 @@
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Tests.Core.Fixtures;
 
 namespace MonsterHaul.Engine.Tests.Core;
@@ -136,5 +137,29 @@ public sealed class TimeTests
 
         Assert.Null(clock.StartSequence(clock.CountAround(Wait.Frame)));
         Assert.Equal(0, clock.Count);
+    }
+
+    [Fact]
+    public void A_hold_stops_game_time_and_keeps_the_scale_set_meanwhile_for_when_it_ends()
+    {
+        using var host = TestScene.Start(new SceneObject("Still"));
+        host.Time.TimeScale = 0.5f;
+
+        host.Time.Held = true;
+        double game = host.Time.GameTime;
+        long steps = host.Time.PhysicsStepCount;
+        host.StepFrames(30);
+        Assert.Equal(0f, host.Time.TimeScale);
+        host.Time.TimeScale = 2f;
+        host.StepFrames(30);
+        Assert.Equal(game, host.Time.GameTime);
+        Assert.Equal(steps, host.Time.PhysicsStepCount);
+        Assert.Equal(0f, host.Time.TimeScale);
+        Assert.Equal(2f, host.Time.HeldTimeScale);
+
+        host.Time.Held = false;
+        Assert.Equal(2f, host.Time.TimeScale);
+        host.StepFrame();
+        Assert.Equal(game + 2 * HeadlessHost.DefaultFrame, host.Time.GameTime, 9);
     }
 }
