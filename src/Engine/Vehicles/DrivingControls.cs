@@ -6,8 +6,8 @@ namespace MonsterHaul.Engine.Vehicles;
 /// <summary>
 /// The player's pedals and steering from the on-screen buttons, the keyboard (arrows or WASD,
 /// space for the handbrake) and a gamepad (triggers, left stick, the bottom face button for the handbrake). Digital
-/// inputs ramp from 0 to 1 while held so a tap does not jerk the truck; the pad's analogue
-/// values pass straight through. The player's <see cref="VehicleController"/> reads these each
+/// inputs ramp from 0 to 1 while held so a tap does not jerk the truck, in real time, also while
+/// the time scale is 0; the pad's analogue values pass straight through. The player's <see cref="VehicleController"/> reads these each
 /// physics step unless it is driven externally.
 /// </summary>
 public sealed class DrivingControls : Component
@@ -63,7 +63,9 @@ public sealed class DrivingControls : Component
             padBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
             padSteer = input.GetGamepadAxis(GamepadAxis.LeftX);
         }
-        float dt = Time.DeltaTime;
+        // Real time: the ramps follow the player's fingers, so a key let go while the game stands
+        // still (a pause, a briefing) lets go of its input too.
+        float dt = Time.RealDelta;
         ThrottleInput = MathF.Max(Ramp(ThrottleInput, up || Held(ThrottleButton), dt), padGas);
         BrakeInput = MathF.Max(Ramp(BrakeInput, down || Held(BrakeButton), dt), padBrake);
         LeftInput = MathF.Max(Ramp(LeftInput, left || Held(LeftButton), dt), MathF.Max(0, -padSteer));

@@ -6,7 +6,7 @@ namespace MonsterHaul.Game.Level;
 /// <summary>
 /// The drift rule on the driving controls: at the end of each of their frames, throttle or brake
 /// with left steer, or right steer alone, earns one drift point from the in-level interface. So
-/// the points follow the frame rate.
+/// the points follow the frame rate; none accrue while the time scale is 0.
 /// </summary>
 public sealed class DriftPointTrigger : Component, IDrivingControlsHook
 {
@@ -17,7 +17,8 @@ public sealed class DriftPointTrigger : Component, IDrivingControlsHook
 
     public void AfterControlsFrame(DrivingControls controls)
     {
-        if (ui is null || !IsActiveAndEnabled) return;
+        // A game standing still (pause, hints, briefing) earns nothing, whatever is held.
+        if (ui is null || !IsActiveAndEnabled || Time.TimeScale == 0) return;
         if (IsDrifting(controls.ThrottleInput, controls.BrakeInput, controls.LeftInput, controls.RightInput)) ui.UpdateDriftPoints();
     }
 

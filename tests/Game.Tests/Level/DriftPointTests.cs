@@ -27,12 +27,7 @@ public sealed class DriftPointTests
     public void Holding_right_steer_earns_one_point_per_frame_once_the_input_is_past_half()
     {
         using var rig = new LevelRig().Load();
-        var controlsObject = new SceneObject("DrivingControls");
-        var controls = controlsObject.AddComponent<DrivingControls>();
-        controls.RampUpTime = 0.25f;
-        controlsObject.AddComponent<DriftPointTrigger>();
-        rig.Host.Runtime.Add(controlsObject);
-        rig.Host.StepFrame();
+        AddControls(rig);
 
         rig.Host.Input.Press(Key.D);
         rig.Host.StepFrames(60);
@@ -46,5 +41,39 @@ public sealed class DriftPointTests
         int after = rig.Ui.score_temp;
         rig.Host.StepFrames(30);
         Assert.Equal(after, rig.Ui.score_temp);
+    }
+
+    [Fact]
+    public void While_the_game_stands_still_no_points_accrue_and_a_released_key_lets_go_of_its_input()
+    {
+        using var rig = new LevelRig().Load();
+        var controls = AddControls(rig);
+        rig.Host.Input.Press(Key.D);
+        rig.Host.StepFrames(30);
+        int before = rig.Ui.score_temp;
+        Assert.True(before > 0);
+
+        // Hints or a briefing come up with the key still held, and the player lets go.
+        rig.Host.Time.TimeScale = 0;
+        rig.Host.StepFrames(60);
+        Assert.Equal(before, rig.Ui.score_temp);
+        rig.Host.Input.Release(Key.D);
+        rig.Host.StepFrames(10);
+        Assert.Equal(0f, controls.RightInput);
+
+        rig.Host.Time.TimeScale = 1;
+        rig.Host.StepFrames(30);
+        Assert.Equal(before, rig.Ui.score_temp);
+    }
+
+    private static DrivingControls AddControls(LevelRig rig)
+    {
+        var controlsObject = new SceneObject("DrivingControls");
+        var controls = controlsObject.AddComponent<DrivingControls>();
+        controls.RampUpTime = 0.25f;
+        controlsObject.AddComponent<DriftPointTrigger>();
+        rig.Host.Runtime.Add(controlsObject);
+        rig.Host.StepFrame();
+        return controls;
     }
 }
