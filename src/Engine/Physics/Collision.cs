@@ -23,7 +23,17 @@ public sealed class Collision
     /// Velocity of the other body relative to this one: at begin, the velocities just before the
     /// impact; later, the current ones.
     /// </summary>
-    public Vector3 RelativeVelocity { get; internal set; }
+    public Vector3 RelativeVelocity => OtherVelocity - OwnVelocity;
+
+    /// <summary>
+    /// World velocity of the other body (zero when static): at begin, the one it came in with,
+    /// before the impact was solved; later, the current one. Read this, not the body's velocity,
+    /// to learn how fast it hit.
+    /// </summary>
+    public Vector3 OtherVelocity { get; internal set; }
+
+    /// <summary>World velocity of this body, at begin the one before the impact was solved, as <see cref="OtherVelocity"/>.</summary>
+    public Vector3 OwnVelocity { get; internal set; }
 
     /// <summary>Total impulse the other body gave this one during the last step (newton-seconds).</summary>
     public Vector3 Impulse { get; internal set; }

@@ -284,8 +284,9 @@ public sealed class HealthScript : Component
             if (collision.Collider.SceneObject.Tag == "Enemy"
                 && other.GetComponent<HealthScript>() is { ActionAfterHit: EnemyAi.Attack })
             {
-                float otherSpeed = collision.RigidBody?.Velocity.Length() ?? 0f;
-                float ownSpeed = GetComponent<RigidBody>()?.Velocity.Length() ?? 0f;
+                // The speeds they met with: by now the impact is solved and both bodies move alike.
+                float otherSpeed = collision.OtherVelocity.Length();
+                float ownSpeed = collision.OwnVelocity.Length();
                 Damage(otherSpeed > 5f && ownSpeed < 5f ? 3f : 5f);
             }
             GetComponent<TruckRules>()?.ResetCar();

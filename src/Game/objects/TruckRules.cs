@@ -69,8 +69,9 @@ public sealed class TruckRules : Component
         if (enemy.Tag != "Enemy") return;
         var health = enemy.GetComponent<HealthScript>();
         if (health is null) return;
-        float ownSpeed = controller.Body?.Velocity.Length() ?? 0f;
-        float enemySpeed = collision.RigidBody?.Velocity.Length() ?? 0f;
+        // Speeds at impact, before the solve evened them out.
+        float ownSpeed = collision.OwnVelocity.Length();
+        float enemySpeed = collision.OtherVelocity.Length();
         health.Damage(controller.speed >= 2f ? 2f * ownSpeed : 2.5f * enemySpeed);
     }
 }

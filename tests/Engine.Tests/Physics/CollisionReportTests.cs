@@ -31,6 +31,32 @@ public sealed class CollisionReportTests
         Assert.DoesNotContain(ballLog.Collisions, c => c.Phase == "end");
     }
 
+    [Fact]
+    public void ABeginReportsBothVelocitiesFromBeforeTheImpactWasSolved()
+    {
+        var ground = PhysicsWorld.Box("Ground", new Vector3(0, -0.5f, 0), new Vector3(60, 1, 10), mass: null);
+        var standing = PhysicsWorld.Box("Standing", new Vector3(0, 0.5f, 0), Vector3.One);
+        var moving = PhysicsWorld.Box("Moving", new Vector3(-2.5f, 0.5f, 0), Vector3.One);
+        var standingLog = standing.AddComponent<ContactRecorder>();
+        var movingLog = moving.AddComponent<ContactRecorder>();
+        using var world = new PhysicsWorld(ground, standing, moving);
+        world.Step(0.3);
+        moving.GetComponent<RigidBody>()!.Velocity = new Vector3(12, 0, 0);
+
+        world.Step(0.6);
+
+        var struck = Assert.Single(standingLog.Collisions, c => c.Phase == "begin" && c.Other.Name == "Moving");
+        Assert.InRange(struck.OtherBody.X, 10.5f, 12.1f);
+        Assert.InRange(struck.Own.Length(), 0f, 0.5f);
+        Assert.Equal(struck.OtherBody - struck.Own, struck.RelativeVelocity);
+        // By the time the hook runs the impact is solved: the struck box already moves off.
+        Assert.True(struck.BodyNow.X > 3f, $"the solved impact should have set the struck box moving, got {struck.BodyNow}");
+
+        var striker = Assert.Single(movingLog.Collisions, c => c.Phase == "begin" && c.Other.Name == "Standing");
+        Assert.Equal(struck.OtherBody, striker.Own);
+        Assert.Equal(struck.Own, striker.OtherBody);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

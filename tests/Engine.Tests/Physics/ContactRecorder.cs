@@ -9,7 +9,7 @@ public sealed class ContactRecorder : Component
 {
     public List<string> Events { get; } = new();
 
-    public List<(string Phase, Vector3 RelativeVelocity, Vector3 Normal, Collider Other)> Collisions { get; } = new();
+    public List<(string Phase, Vector3 RelativeVelocity, Vector3 Normal, Collider Other, Vector3 Own, Vector3 OtherBody, Vector3 BodyNow)> Collisions { get; } = new();
 
     public int Count(string entry) => Events.Count(e => e == entry);
 
@@ -29,6 +29,7 @@ public sealed class ContactRecorder : Component
     {
         Events.Add(phase + " " + collision.Collider.Name);
         var normal = collision.ContactCount > 0 ? collision.GetContact(0).Normal : Vector3.Zero;
-        Collisions.Add((phase, collision.RelativeVelocity, normal, collision.Collider));
+        var bodyNow = GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
+        Collisions.Add((phase, collision.RelativeVelocity, normal, collision.Collider, collision.OwnVelocity, collision.OtherVelocity, bodyNow));
     }
 }

@@ -13,8 +13,9 @@ internal sealed class ContactPair
     public PhysicsBody Collector = null!;
     public Collider ColliderB = null!;
 
-    /// <summary>Velocity of B relative to A.</summary>
-    public Vector3 RelativeVelocity;
+    /// <summary>World velocities of A and B: at begin, those just before the impact was solved; later, the current ones.</summary>
+    public Vector3 VelocityA;
+    public Vector3 VelocityB;
 
     /// <summary>Impulse B gave A during the step.</summary>
     public Vector3 ImpulseOnA;
@@ -33,6 +34,7 @@ internal sealed class ContactPair
         ColliderB = null!;
         Points.Clear();
         ImpulseOnA = Vector3.Zero;
-        RelativeVelocity = Vector3.Zero;
+        VelocityA = Vector3.Zero;
+        VelocityB = Vector3.Zero;
     }
 }

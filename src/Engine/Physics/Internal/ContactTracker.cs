@@ -100,8 +100,8 @@ internal sealed class ContactTracker
             pair.B = pair.A == body ? other : body;
             pair.ColliderA = ColliderOf(pair.A, data.Key, arbiter);
             pair.ColliderB = ColliderOf(pair.B, data.Key, arbiter);
-            if (_impactVelocities.TryGetValue(key, out var v)) pair.RelativeVelocity = v.High - v.Low;
-            else pair.RelativeVelocity = Velocity(pair.B) - Velocity(pair.A);
+            if (_impactVelocities.TryGetValue(key, out var v)) (pair.VelocityA, pair.VelocityB) = (v.Low, v.High);
+            else (pair.VelocityA, pair.VelocityB) = (Velocity(pair.A), Velocity(pair.B));
             pair.SeenStep = step;
             pair.Collector = body;
             pair.A.Pairs.Add(pair);
@@ -112,7 +112,8 @@ internal sealed class ContactTracker
         else if (pair.SeenStep != step)
         {
             pair.SeenStep = step;
-            pair.RelativeVelocity = Velocity(pair.B) - Velocity(pair.A);
+            pair.VelocityA = Velocity(pair.A);
+            pair.VelocityB = Velocity(pair.B);
             pair.Points.Clear();
             pair.ImpulseOnA = Vector3.Zero;
             _events.Add((pair, ContactPhase.Stay));
@@ -187,7 +188,8 @@ internal sealed class ContactTracker
         var c = _collision;
         c.Collider = forA ? pair.ColliderB : pair.ColliderA;
         c.RigidBody = (forA ? pair.B : pair.A).Component;
-        c.RelativeVelocity = forA ? pair.RelativeVelocity : -pair.RelativeVelocity;
+        c.OwnVelocity = forA ? pair.VelocityA : pair.VelocityB;
+        c.OtherVelocity = forA ? pair.VelocityB : pair.VelocityA;
         c.Impulse = forA ? pair.ImpulseOnA : -pair.ImpulseOnA;
         var list = c.ContactList;
         list.Clear();

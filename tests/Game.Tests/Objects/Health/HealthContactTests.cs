@@ -30,6 +30,7 @@ public sealed class HealthContactTests
         world.Step(1.5);
 
         var hit = Assert.Single(probe.Contacts, c => c.Other == "Enemy");
+        Assert.InRange(hit.OwnSpeed, 11f, 12.5f);
         var enemyHealth = enemy.GetComponent<HealthScript>()!;
         Assert.Equal(300f - 2f * hit.OwnSpeed, enemyHealth.currentHealth, 1e-3f);
         Assert.Equal(playerAfter, world.Player.currentHealth);
@@ -37,7 +38,7 @@ public sealed class HealthContactTests
     }
 
     [Fact]
-    public void An_enemy_ramming_a_standing_truck_pays_two_and_a_half_times_its_own_speed()
+    public void An_enemy_ramming_a_standing_truck_pays_two_and_a_half_times_its_own_speed_and_costs_the_player_3()
     {
         var enemy = TruckWorld.BuildEnemy("Enemy", new Vector3(0, TruckWorld.RestHeight, 9));
         var probe = enemy.AddComponent<ContactProbe>();
@@ -47,9 +48,11 @@ public sealed class HealthContactTests
 
         world.Step(1.5);
 
+        // The speeds they met with, not the even ones the solved impact leaves them (about 6 each).
         var hit = Assert.Single(probe.Contacts, c => c.Other == "Truck");
+        Assert.InRange(hit.OwnSpeed, 11f, 12.5f);
         Assert.Equal(300f - 2.5f * hit.OwnSpeed, enemy.GetComponent<HealthScript>()!.currentHealth, 1e-3f);
-        Assert.Equal(90f, world.Player.currentHealth);
+        Assert.Equal(100f - 2 * 3f, world.Player.currentHealth);
     }
 
     [Fact]
@@ -222,7 +225,7 @@ public sealed class HealthContactTests
         return pickup;
     }
 
-    /// <summary>What its truck looked like at each collision it started: whom it hit, its roll and its own speed.</summary>
+    /// <summary>What its truck looked like at each collision it started: whom it hit, its roll and the speed it hit with.</summary>
     private sealed class ContactProbe : Component
     {
         public List<(string Other, float Roll, float OwnSpeed)> Contacts { get; } = new();
@@ -230,7 +233,7 @@ public sealed class HealthContactTests
         protected override void OnCollisionBegin(Collision collision)
         {
             var other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
-            Contacts.Add((other.Name, Transform.EulerAngles.Z, GetComponent<RigidBody>()!.Velocity.Length()));
+            Contacts.Add((other.Name, Transform.EulerAngles.Z, collision.OwnVelocity.Length()));
         }
     }
 }
