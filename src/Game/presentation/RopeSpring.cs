@@ -43,7 +43,7 @@ public sealed class RopeSpring : Component
     /// <summary>Freeze the first part.</summary>
     public bool spanfirst;
 
-    /// <summary>Freeze the last part.</summary>
+    /// <summary>Freeze the part before the last at the end of a build (the child named one less than the parent's child count).</summary>
     public bool spanLast;
 
     protected override void OnFrame()
@@ -98,7 +98,9 @@ public sealed class RopeSpring : Component
             }
             previous = part;
         }
-        if (spanLast && previous is not null) Freeze(previous);
+        // The lookup of a joint's partner once more: the part before the last, so the last one
+        // hangs free, and a chain of one freezes nothing.
+        if (spanLast && parts > 0 && parentObject.FindChild((parentObject.Children.Count - 1).ToString(CultureInfo.InvariantCulture)) is { } held) Freeze(held);
     }
 
     private void RemoveParts()

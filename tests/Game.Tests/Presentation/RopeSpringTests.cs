@@ -98,28 +98,43 @@ public sealed class RopeSpringTests
     [InlineData(true, false)]
     [InlineData(false, true)]
     [InlineData(true, true)]
-    public void SpanFirst_and_spanLast_freeze_the_bottom_and_the_top_part(bool first, bool last)
+    public void SpanFirst_freezes_the_bottom_part_and_spanLast_the_one_below_the_top(bool first, bool last)
     {
         var (anchor, parent, _) = Build(new Vector3(0, 10, 0), r => { r.spanfirst = first; r.spanLast = last; r.spwan = true; });
         using var host = PresentationScene.Start(anchor, parent);
         host.StepFrame();
 
         var frozen = parent.Children.Select(c => c.GetComponent<RigidBody>()!.Constraints == RigidBodyConstraints.FreezeAll).ToArray();
-        Assert.Equal([first, false, false, last], frozen);
+        Assert.Equal([first, false, last, false], frozen);
     }
 
     [Fact]
-    public void A_one_part_chain_with_spanLast_freezes_that_part()
+    public void A_one_part_chain_with_spanLast_freezes_nothing()
     {
         var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.partDistance = 0.6f; r.spanLast = true; r.spwan = true; });
         using var host = PresentationScene.Start(anchor, parent);
         host.StepFrame();
 
-        Assert.Equal(RigidBodyConstraints.FreezeAll, Assert.Single(parent.Children).GetComponent<RigidBody>()!.Constraints);
+        Assert.Equal(RigidBodyConstraints.None, Assert.Single(parent.Children).GetComponent<RigidBody>()!.Constraints);
     }
 
     [Fact]
-    public void The_built_chain_hangs_from_its_frozen_top_part()
+    public void SpanLast_on_a_second_build_freezes_the_new_chains_part_below_its_top()
+    {
+        var (anchor, parent, rope) = Build(new Vector3(0, 10, 0), r => r.spwan = true);
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+
+        rope.spanLast = true;
+        rope.Spwan();
+
+        Assert.Equal("7", parent.Children[6].Name);
+        var frozen = parent.Children.Select(c => c.GetComponent<RigidBody>()!.Constraints == RigidBodyConstraints.FreezeAll).ToArray();
+        Assert.Equal([false, false, false, false, false, false, true, false], frozen);
+    }
+
+    [Fact]
+    public void The_built_chain_hangs_from_its_frozen_part_below_the_top()
     {
         // Height 1 puts the links 0.21 apart, end to end.
         var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.length = 2; r.spanLast = true; r.spwan = true; });
@@ -130,7 +145,7 @@ public sealed class RopeSpringTests
 
         host.StepGameSeconds(2);
 
-        Assert.Equal(9 * 0.21f, parts[^1].Transform.Position.Y, 3);
+        Assert.Equal(8 * 0.21f, parts[^2].Transform.Position.Y, 3);
         Assert.All(parts.Skip(1), p => Assert.True(p.GetComponent<BallSocketJoint>()!.IsJoined, $"{p.Name} is not joined"));
         // Unjoined, the bottom link would have fallen about 20 m in 2 s.
         Assert.True(parts[0].Transform.Position.Y > -0.5f, $"the bottom link fell to {parts[0].Transform.Position.Y}");
