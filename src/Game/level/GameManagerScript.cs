@@ -119,8 +119,6 @@ public sealed class GameManagerScript : Component
     // The shown minutes:seconds, so the label's string is only rebuilt when they change.
     private int _shownMinutes = -1;
     private int _shownSeconds = -1;
-    private bool _restorePending;
-    private bool _started;
 
     private AnimationController? Animator => GetComponent<AnimationController>();
 
@@ -142,30 +140,17 @@ public sealed class GameManagerScript : Component
             }
         }
 
+        // A scene load places every root before it wakes any, so the checkpoint and the trucks
+        // listed after this object are already there to be found and released.
         if (checkpointactive)
         {
-            // While the level scene is still being woken, objects listed after this one are not in
-            // it yet: a truck released then would drop out of the scene, a checkpoint could not be
-            // found. So a restore on the scene's load waits for the first frame, before anything is shown.
-            if (_started) RestoreCheckpoint();
-            else _restorePending = true;
+            if (checkpointname is not null) Runtime.FindActiveByName(checkpointname)?.SetActive(false);
+            checkpointactive = false;
+            RevivePlayer(checkpointpostion);
         }
     }
 
-    protected override void OnFirstFrame()
-    {
-        timeLowSoundStarted = false;
-        _started = true;
-        if (_restorePending) RestoreCheckpoint();
-    }
-
-    private void RestoreCheckpoint()
-    {
-        _restorePending = false;
-        if (checkpointname is not null) Runtime.FindActiveByName(checkpointname)?.SetActive(false);
-        checkpointactive = false;
-        RevivePlayer(checkpointpostion);
-    }
+    protected override void OnFirstFrame() => timeLowSoundStarted = false;
 
     protected override void OnFrame()
     {

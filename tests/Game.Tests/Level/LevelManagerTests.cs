@@ -243,7 +243,7 @@ public sealed class LevelManagerTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_revive_restores_the_truck_upright_at_the_checkpoint_released_from_its_carrier(bool listedAfterManager)
+    public void A_revive_restores_the_truck_upright_at_the_checkpoint_released_from_its_carrier_as_the_level_loads(bool listedAfterManager)
     {
         GameManagerScript.CurrentCar_active = 1;
         GameManagerScript.checkpointactive = true;
@@ -253,7 +253,6 @@ public sealed class LevelManagerTests
         var setup = new LevelSetup { CheckpointName = "CP2", CheckpointAfterManager = listedAfterManager, TrucksAfterManager = listedAfterManager };
         using var rig = new LevelRig(setup).Load();
         var truck = rig.Objects.Trucks[1];
-        rig.Host.StepFrame();
 
         Assert.Null(rig.Host.Find("CP2"));
         Assert.False(GameManagerScript.checkpointactive);
@@ -273,7 +272,6 @@ public sealed class LevelManagerTests
         GameManagerScript.checkpointname = "CheckpointOfLevel2";
         GameManagerScript.checkpointpostion = new Vector3(-3, 1, 12);
         using var rig = new LevelRig().Load();
-        rig.Host.StepFrame();
 
         Assert.Equal(new Vector3(-3, 1, 12), rig.Objects.Trucks[0].Transform.Position);
     }
