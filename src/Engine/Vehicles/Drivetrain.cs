@@ -49,13 +49,26 @@ internal sealed class Drivetrain
         if (!ChangingGear && Gear >= 0)
         {
             int last = car.gearRatios.Length - 1;
-            if (fromWheels > car.shiftUpRpm && Gear < last && throttle > 0.05f) ShiftTo(Gear + 1, car.gearChangeTime);
+            // Up on the throttle, or when the wheels would spin a closed-throttle engine past its limit.
+            if (Gear < last && (fromWheels > car.shiftUpRpm && throttle > 0.05f || fromWheels > car.maxRpm)) ShiftTo(Gear + 1, car.gearChangeTime);
             else if (fromWheels < car.shiftDownRpm && Gear > 0) ShiftTo(Gear - 1, car.gearChangeTime);
         }
 
         if (ChangingGear || throttle <= 0 || Rpm >= car.maxRpm) return 0f;
         float torque = car.torqueCurve.Evaluate(Rpm) * throttle * ratio;
         return Gear < 0 ? -torque : torque;
+    }
+
+    /// <summary>
+    /// Torque at the wheels, N·m, with which the closed-throttle engine holds the truck back: its
+    /// drag grows with the revs the wheels turn it at, and nothing holds while a gear changes.
+    /// </summary>
+    public float EngineDrag(VehicleController car, float wheelRpm)
+    {
+        if (ChangingGear || car.engineBraking <= 0) return 0f;
+        float ratio = Ratio(car, Gear);
+        float revs = MathF.Min(MathF.Abs(wheelRpm) * ratio, car.maxRpm);
+        return car.engineBraking * (revs / car.maxRpm) * ratio;
     }
 
     private void ShiftTo(int gear, float delay)

@@ -26,6 +26,7 @@ public sealed class VehicleController : Component
     private const float MsToKmh = 3.6f;
     private const float SleepSpeed = 0.05f;
     private const float SleepAngularSpeed = 0.05f;
+    private const float MaxEngineDragShare = 0.25f;
 
     private readonly List<VehicleWheel> _wheels = new();
     private readonly List<(VehicleWheel Left, VehicleWheel Right)> _axles = new();
@@ -171,8 +172,23 @@ public sealed class VehicleController : Component
     /// <summary>Torque in N·m per handbraked wheel at full handbrake.</summary>
     public float handbrakeTorque = 14000f;
 
-    /// <summary>Share of the tyre's load spent rolling; slows a coasting truck.</summary>
-    public float rollingResistance = 0.015f;
+    /// <summary>Share of the tyre's load spent rolling; slows a coasting truck. Used on grounds <see cref="groundRollingResistance"/> has no entry for.</summary>
+    public float rollingResistance = 0.03f;
+
+    /// <summary>
+    /// Rolling resistance per ground material (indexed by <see cref="PhysicsMaterial.Index"/>):
+    /// big soft tyres sink into grass and dirt and roll far worse there than on a hard road.
+    /// </summary>
+    public float[] groundRollingResistance = [];
+
+    /// <summary>
+    /// N·m the closed-throttle engine drags at <see cref="maxRpm"/>, less as the revs fall; through
+    /// the gearbox it slows a coasting truck hardest in a low gear. 0 turns engine braking off.
+    /// </summary>
+    public float engineBraking = 260f;
+
+    /// <summary>N·m per powered wheel lost in the axles and hub gears while the engine is not driving.</summary>
+    public float drivetrainLoss = 250f;
 
     /// <summary>Air drag in newtons per (m/s)².</summary>
     public float airDrag = 1.2f;
@@ -375,6 +391,7 @@ public sealed class VehicleController : Component
         foreach (var (left, right) in _axles) WheelSolver.AntiRoll(left, right, body, antiRoll, dt);
 
         float wheelTorque = _drivetrain.Step(this, wheelRpm, throttle, direction, dt);
+        float engineDrag = wheelTorque == 0 && poweredOnGround > 0 ? _drivetrain.EngineDrag(this, wheelRpm) / poweredOnGround : 0f;
         // Once stopped with no throttle the truck holds, until the throttle asks it to go or a knock
         // sends it off, so it neither creeps on flat ground nor rolls off a slope.
         if (throttle > 0 || MathF.Abs(forwardSpeed) > 2f) _holding = false;
@@ -396,7 +413,11 @@ public sealed class VehicleController : Component
             // The foot brake never locks a wheel, except the rear ones while steering hard at speed:
             // that is how brake and steer throw the truck into a drift. The handbrake always locks.
             w.AntiLock = antiLockBrakes && !(w.Handbraked && handbrake > 0) && !(w.Front == false && driftBrake);
-            w.BrakeLimit = brakeForce * dt + rollingResistance * w.SpringImpulse;
+            // Engine drag and drivetrain losses hold back the powered wheels like a light brake,
+            // which stops once the wheel does and never pulls it backward.
+            // The torque converter slips before they could lock a tyre: at most a quarter of its grip.
+            float drag = w.Powered ? MathF.Min((engineDrag + drivetrainLoss) / w.Radius * dt, MaxEngineDragShare * GroundGrip(w) * w.SpringImpulse) : 0f;
+            w.BrakeLimit = brakeForce * dt + drag + RollingResistance(w) * w.SpringImpulse;
             // A parked truck holds with all the grip it has, so it does not roll off a slope.
             if (parked) w.BrakeLimit = float.MaxValue;
         }
@@ -462,6 +483,12 @@ public sealed class VehicleController : Component
         steerAngle += Math.Clamp(target - steerAngle, -rate, rate);
     }
 
+    private float RollingResistance(VehicleWheel w)
+    {
+        int ground = w.Contact.GroundMaterialIndex;
+        return (uint)ground < (uint)groundRollingResistance.Length ? groundRollingResistance[ground] : rollingResistance;
+    }
+
     private static float GroundGrip(VehicleWheel w) => w.Contact.Collider.Material.Friction / ReferenceFriction;
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
@@ -481,6 +508,10 @@ public sealed class VehicleController : Component
         if (!(reverseRatio > 0) || !(finalDrive > 0)) throw new InvalidOperationException($"{this}: reverseRatio and finalDrive must be above 0.");
         if (!(idleRpm > 0) || !(maxRpm > idleRpm)) throw new InvalidOperationException($"{this}: maxRpm ({maxRpm}) must be above idleRpm ({idleRpm}), which must be above 0.");
         if (brakeBias < 0 || brakeBias > 1 || float.IsNaN(brakeBias)) throw new InvalidOperationException($"{this}: brakeBias must be between 0 and 1, got {brakeBias}.");
+        if (!(engineBraking >= 0) || !(drivetrainLoss >= 0) || !(rollingResistance >= 0)) throw new InvalidOperationException($"{this}: engineBraking, drivetrainLoss and rollingResistance must be 0 or more.");
+        if (groundRollingResistance is null) throw new InvalidOperationException($"{this}: groundRollingResistance must be a list (it may be empty).");
+        foreach (var r in groundRollingResistance)
+            if (!(r >= 0) || !float.IsFinite(r)) throw new InvalidOperationException($"{this}: every groundRollingResistance must be 0 or more, got {r}.");
         if (frictionIterations < 1) throw new InvalidOperationException($"{this}: frictionIterations must be at least 1, got {frictionIterations}.");
         if (direction != 1 && direction != -1) throw new InvalidOperationException($"{this}: direction must be 1 or -1, got {direction}.");
         if (_body is null) throw new InvalidOperationException($"{this}: a VehicleController needs a RigidBody on the same object.");

@@ -30,7 +30,7 @@ public sealed class HealthContactTests
         world.Step(1.5);
 
         var hit = Assert.Single(probe.Contacts, c => c.Other == "Enemy");
-        Assert.InRange(hit.OwnSpeed, 11f, 12.5f);
+        Assert.InRange(hit.OwnSpeed, 9f, 12.5f);
         var enemyHealth = enemy.GetComponent<HealthScript>()!;
         Assert.Equal(300f - 2f * hit.OwnSpeed, enemyHealth.currentHealth, 1e-3f);
         Assert.Equal(playerAfter, world.Player.currentHealth);
@@ -50,7 +50,7 @@ public sealed class HealthContactTests
 
         // The speeds they met with, not the even ones the solved impact leaves them (about 6 each).
         var hit = Assert.Single(probe.Contacts, c => c.Other == "Truck");
-        Assert.InRange(hit.OwnSpeed, 11f, 12.5f);
+        Assert.InRange(hit.OwnSpeed, 9f, 12.5f);
         Assert.Equal(300f - 2.5f * hit.OwnSpeed, enemy.GetComponent<HealthScript>()!.currentHealth, 1e-3f);
         Assert.Equal(100f - 2 * 3f, world.Player.currentHealth);
     }
@@ -170,6 +170,8 @@ public sealed class HealthContactTests
         prop.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 1);
         using var world = new TruckWorld().Add(prop).Load();
         world.PlayerBody.Velocity = new Vector3(0, 0, 10);
+        // On the throttle, so the truck drives on into the crate instead of coasting to a stop behind it.
+        world.PlayerController.gasInput = 1;
 
         world.Step(0.6);
         world.Step(6.2);
