@@ -6,6 +6,7 @@ using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.UI;
 using MonsterHaul.Engine.Vehicles;
+using MonsterHaul.Game.Objects;
 using InLevelInterface = MonsterHaul.Game.Level.UIController;
 
 namespace MonsterHaul.Game.Level;
@@ -128,6 +129,7 @@ public sealed class GameManagerScript : Component
         if (Vehicle is not null)
         {
             Vehicle.SetActive(true);
+            TruckSafeSpot.On(Vehicle);
             Vehicle.Tag = "Player";
             var body = Vehicle.GetComponentInChildren<MeshCollider>();
             if (body is not null) body.SceneObject.Tag = "Player";
@@ -263,8 +265,18 @@ public sealed class GameManagerScript : Component
         if (Vehicle is not null)
         {
             var t = Vehicle.Transform;
-            t.Position += Vector3.UnitY;
-            t.EulerAngles = new Vector3(0, t.EulerAngles.Y, 0);
+            // Stood up where it is stuck, a truck nose-down over an edge tips straight back in:
+            // it goes back to where it last stood safely, facing the way it was going.
+            if (TruckSafeSpot.On(Vehicle).TryGetResetSpot(out var safe, out float yaw))
+            {
+                t.Position = safe + Vector3.UnitY;
+                t.EulerAngles = new Vector3(0, yaw, 0);
+            }
+            else
+            {
+                t.Position += Vector3.UnitY;
+                t.EulerAngles = new Vector3(0, t.EulerAngles.Y, 0);
+            }
             var body = Vehicle.GetComponent<RigidBody>();
             if (body is not null)
             {
