@@ -214,6 +214,12 @@ public sealed class VehicleController : Component
     /// <summary>Newtons per metre of compression difference moved across an axle.</summary>
     public float antiRoll = 9000f;
 
+    /// <summary>
+    /// Friction between the truck's body and any movable body it touches. Low, so the nose slides
+    /// along what it pushes (a plane, a crate) and the steering still turns the truck.
+    /// </summary>
+    public float pushFriction = 0.1f;
+
     /// <summary>Friction passes per step; four hold a parked truck still.</summary>
     public int frictionIterations = 6;
 
@@ -348,6 +354,7 @@ public sealed class VehicleController : Component
         asleep = false;
 
         const float dt = GameClock.PhysicsStep;
+        SlideAlongPushedBodies(body);
         var rotation = _body.Rotation;
         var objectPosition = _body.Position;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
@@ -453,6 +460,19 @@ public sealed class VehicleController : Component
         CollisionAfterGates?.Invoke(this, collision);
     }
 
+    // Jitter2 gives a contact the higher friction of its two bodies, once, when the contact is
+    // made; lowering it here for movable partners keeps static ground and walls as they are.
+    private void SlideAlongPushedBodies(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var arbiter in body.Contacts)
+        {
+            var other = arbiter.Body1 == body ? arbiter.Body2 : arbiter.Body1;
+            if (other.MotionType == Jitter2.Dynamics.MotionType.Static) continue;
+            ref var data = ref arbiter.Handle.Data;
+            if (data.Friction > pushFriction) data.Friction = pushFriction;
+        }
+    }
+
     private void TakeInputs(out float gas, out float brake, out float steer, out float handbrake)
     {
         if (!externalController && drivingControls is { } controls)
@@ -512,6 +532,7 @@ public sealed class VehicleController : Component
         if (groundRollingResistance is null) throw new InvalidOperationException($"{this}: groundRollingResistance must be a list (it may be empty).");
         foreach (var r in groundRollingResistance)
             if (!(r >= 0) || !float.IsFinite(r)) throw new InvalidOperationException($"{this}: every groundRollingResistance must be 0 or more, got {r}.");
+        if (!(pushFriction >= 0) || !float.IsFinite(pushFriction)) throw new InvalidOperationException($"{this}: pushFriction must be 0 or more, got {pushFriction}.");
         if (frictionIterations < 1) throw new InvalidOperationException($"{this}: frictionIterations must be at least 1, got {frictionIterations}.");
         if (direction != 1 && direction != -1) throw new InvalidOperationException($"{this}: direction must be 1 or -1, got {direction}.");
         if (_body is null) throw new InvalidOperationException($"{this}: a VehicleController needs a RigidBody on the same object.");

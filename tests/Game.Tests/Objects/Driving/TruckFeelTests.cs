@@ -95,11 +95,32 @@ public sealed class TruckFeelTests(ITestOutputHelper output)
         Assert.True(left > right + 0.05f, $"a right turn should load the left wheels: left {left:F3} m against right {right:F3} m of spring");
     }
 
+    [Fact]
+    public void Steering_still_turns_the_truck_while_it_pushes_a_heavy_body()
+    {
+        // As big and heavy as level 3's cargo plane, sliding on its belly.
+        using var rig = new FeelRig(GroundKind.Grass, pushedMass: 900);
+        rig.Drive(gas: 1);
+        rig.Host.StepGameSeconds(3);
+        Assert.True(rig.Pushed!.Transform.Position.Z > -885, "the truck should be pushing the body by now");
+
+        rig.Drive(gas: 1, steer: 1);
+        rig.Host.StepGameSeconds(2);
+
+        float yaw = rig.Truck.Transform.EulerAngles.Y;
+        float turned = 360f - yaw;
+        output.WriteLine($"turned {turned:F1}° in 2 s while pushing");
+        Assert.True(turned is > 10f and < 180f, $"full right lock should turn the pushing truck right; it faces {yaw:F1}°");
+    }
+
     private sealed class FeelRig : IDisposable
     {
         private static readonly Template Truck_ = new TemplateLibrary(ContentRoot.Locate()).Get("MonsterTruck");
 
-        public FeelRig(GroundKind ground)
+        /// <summary>A body in the truck's way, when one was asked for.</summary>
+        public SceneObject? Pushed;
+
+        public FeelRig(GroundKind ground, float pushedMass = 0)
         {
             Host = new HeadlessHost();
             Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
@@ -109,7 +130,18 @@ public sealed class TruckFeelTests(ITestOutputHelper output)
             floor.AddComponent<GroundSurface>().kind = ground;
             var truck = Truck_.Build();
             truck.Transform.Position = new Vector3(0, 2, -900);
-            Host.Code.Add("feel", _ => [floor, truck]);
+            var roots = new List<SceneObject> { floor, truck };
+            if (pushedMass > 0)
+            {
+                Pushed = new SceneObject("Pushed");
+                Pushed.Transform.Position = new Vector3(0, 1.6f, -890);
+                var body = Pushed.AddComponent<RigidBody>();
+                body.Mass = pushedMass;
+                body.Drag = 0.4f;
+                Pushed.AddComponent<BoxCollider>().Size = new Vector3(3, 3, 14);
+                roots.Add(Pushed);
+            }
+            Host.Code.Add("feel", _ => roots);
             Host.LoadScene("feel");
             Truck = truck.GetComponent<VehicleController>()!;
             Truck.externalController = true;
