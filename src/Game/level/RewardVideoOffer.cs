@@ -37,7 +37,8 @@ public sealed class RewardVideoOffer : Component
         if (ui.VideoNotAvalible is { } notice)
         {
             notice.SetActive(true);
-            StartSequence(HideNotice(notice));
+            // On the interface: this button's popup has just closed, and a switched-off object runs no sequence.
+            ui.StartSequence(HideNotice(notice));
         }
     }
 

@@ -243,10 +243,11 @@ public sealed class InLevelInterfaceTests
         notice.SetActive(false);
         rig.Host.Runtime.Add(notice);
         rig.Ui.VideoNotAvalible = notice;
+        // The offer's button sits in the popup it closes, as in the levels.
         var offerObject = new SceneObject("Offer");
         var offer = offerObject.AddComponent<RewardVideoOffer>();
         offer.ui = rig.Ui;
-        rig.Host.Runtime.Add(offerObject);
+        offerObject.SetParent(rig.Objects.RewardPopup, keepWorldPlacement: false);
         rig.Ui.WatchVideo("showpopup");
         rig.Host.Time.TimeScale = 0;
 
