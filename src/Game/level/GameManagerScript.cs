@@ -43,6 +43,9 @@ public sealed class GameManagerScript : Component
     /// <summary>Shows the remaining time as minutes:seconds.</summary>
     public Text? timerText;
 
+    /// <summary>Why the level is being lost, for the failure panel; set by whoever asks for the failure, before the outcome is decided.</summary>
+    public string failReason = "The level was lost.";
+
     /// <summary>Remaining seconds.</summary>
     public float Level_clockTime;
 
@@ -165,6 +168,7 @@ public sealed class GameManagerScript : Component
                 explosion?.SetActive(true);
                 exploded = true;
             }
+            if (!ended) failReason = "Time is up.";
             StartSequence(LevelFailed());
             timerTickSound?.SetActive(false);
             allowTimer = false;
@@ -227,7 +231,11 @@ public sealed class GameManagerScript : Component
         var ui = Interface;
         if (ui is null) Log.Warning($"{this}: no in-level interface to hand the outcome to.");
         else if (completed) ui.LevelComlete();
-        else ui.LevelFailed();
+        else
+        {
+            ui.LevelFailed();
+            if (ui.failReasonText is not null) ui.failReasonText.Value = failReason;
+        }
         Runtime.FindActiveByName("TimerTick")?.SetActive(false);
     }
 

@@ -36,6 +36,9 @@ public sealed class UIController : Component
     /// <summary>The failure panel; holds the revive button, named "Revive".</summary>
     public SceneObject? LevelFailedP;
 
+    /// <summary>The failure panel's line saying why the level was lost.</summary>
+    public Text? failReasonText;
+
     public SceneObject? briefPanel;
 
     public SceneObject? levelStartPanel;

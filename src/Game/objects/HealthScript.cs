@@ -324,6 +324,7 @@ public sealed class HealthScript : Component
         Enabled = false;
         Wheel?.SetActive(false);
         StartSequence(HideCar());
+        if (gm is { ended: false }) gm.failReason = "Your truck was destroyed.";
         gm?.StartSequence("LevelFailed");
     }
 }

@@ -83,7 +83,7 @@ public sealed class PlaneCollisions : Component
         else if (other.Tag == "FalseRunway")
         {
             LFailWrong?.SetActive(true);
-            StartOnLevelManager("LevelFailed");
+            StartOnLevelManager("LevelFailed", "The plane was parked on the wrong runway.");
         }
     }
 
@@ -108,10 +108,10 @@ public sealed class PlaneCollisions : Component
             audio.ClipName = explosionSound;
             audio.Play();
         }
-        StartOnLevelManager("LevelFailed");
+        StartOnLevelManager("LevelFailed", "The plane crashed.");
     }
 
-    private void StartOnLevelManager(string sequence)
+    private void StartOnLevelManager(string sequence, string? failReason = null)
     {
         var gm = Runtime.FindActiveByName("GameManagerPrefab")?.GetComponent<GameManagerScript>();
         if (gm is null)
@@ -122,6 +122,7 @@ public sealed class PlaneCollisions : Component
         // Once the outcome is decided every further start is a no-op; skipping it spares the
         // sequence a plane sitting on the wrong runway would start every physics step.
         if (gm.ended) return;
+        if (failReason is not null) gm.failReason = failReason;
         gm.StartSequence(sequence);
     }
 }

@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.UI;
@@ -225,6 +226,29 @@ public sealed class LevelManagerTests
         rig.Host.StepGameSeconds(6.1);
         Assert.True(rig.Objects.CompletePanel.ActiveSelf);
         Assert.Equal(1, rig.Host.Logged.Count("UiComplete"));
+    }
+
+    [Theory]
+    [InlineData(false, "Time is up.")]
+    [InlineData(true, "Your truck was destroyed.")]
+    public void The_failure_panel_says_why_the_level_was_lost_and_the_first_reason_stands(bool destroyedFirst, string shown)
+    {
+        using var rig = new LevelRig(new LevelSetup { ClockTime = 3, AllowTimer = true }).Load();
+        var reason = new SceneObject("Reason").AddComponent<Text>();
+        rig.Host.Runtime.Add(reason.SceneObject);
+        rig.Ui.failReasonText = reason;
+        if (destroyedFirst)
+        {
+            // What the player's death does, a second before the clock would run out.
+            rig.Host.StepGameSeconds(1);
+            rig.Manager.failReason = "Your truck was destroyed.";
+            rig.Manager.StartSequence("LevelFailed");
+        }
+
+        rig.Host.StepGameSeconds(6);
+
+        Assert.True(rig.Objects.FailedPanel.ActiveSelf);
+        Assert.Equal(shown, reason.Value);
     }
 
     [Fact]

@@ -55,6 +55,7 @@ public sealed class HealthDamageTests
         Assert.False(world.PlayerController.Enabled);
         Assert.False(world.PlayerObject.FindChild("Wheels")!.ActiveSelf);
         Assert.True(world.Manager.ended, "The player's death starts the level manager's failure.");
+        Assert.Equal("Your truck was destroyed.", world.Manager.failReason);
         Assert.Equal(0f, player.currentHealth);
         var wreck = world.PlayerObject.FindChild("Wreck");
         Assert.NotNull(wreck);
