@@ -16,6 +16,8 @@ internal static class RenderBenchScene
     /// <summary>Loads it into the runtime as the active scene.</summary>
     public static void Load(Runtime runtime)
     {
+        // The yard's ground and camera carry the game's surface, terrain and capture components.
+        ComponentTypes.Register(typeof(MonsterHaul.Game.Objects.GroundSurface).Assembly);
         runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
         runtime.Scenes.Load("Demo");
         if (!runtime.Scenes.ApplyPendingLoad()) throw new InvalidOperationException("The Demo scene did not load.");

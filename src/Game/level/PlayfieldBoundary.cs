@@ -20,7 +20,7 @@ public sealed class PlayfieldBoundary : Component
     private Vector3 _firstSeen;
     private float _firstYaw;
 
-    /// <summary>Centre of the playfield's box, in world space.</summary>
+    /// <summary>Centre of the playfield's box, from this object's position (world axes).</summary>
     public Vector3 center;
 
     /// <summary>Size of the box; its floor lies a little below the lowest ground the truck can drive on.</summary>
@@ -51,7 +51,7 @@ public sealed class PlayfieldBoundary : Component
     /// <summary>Whether a point lies inside the playfield.</summary>
     public bool Contains(Vector3 point)
     {
-        var d = Vector3.Abs(point - center) * 2f;
+        var d = Vector3.Abs(point - Transform.Position - center) * 2f;
         return d.X <= size.X && d.Y <= size.Y && d.Z <= size.Z;
     }
 

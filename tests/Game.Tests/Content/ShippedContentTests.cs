@@ -1,4 +1,8 @@
 using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Physics;
+using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Game.Objects;
+using MonsterHaul.Game.Tests.Levels;
 using MonsterHaul.Game.State;
 
 namespace MonsterHaul.Game.Tests.Content;
@@ -15,5 +19,31 @@ public sealed class ShippedContentTests
         var errors = ContentLint.CheckAll(ContentRoot.Locate());
 
         Assert.True(errors.Count == 0, "content errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
+    }
+
+    // Grass, asphalt and dirt are what the trucks drive on; drawn without a collider, a truck
+    // drives through them or on whatever lies below, and feels the wrong ground.
+    [Fact]
+    public void Every_drawn_ground_road_and_terrain_of_every_scene_is_solid()
+    {
+        using var level = new ShippedLevel();
+        var content = ContentRoot.Locate();
+        var faults = new List<string>();
+        foreach (var file in Directory.GetFiles(Path.Combine(content, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            string scene = Path.GetFileNameWithoutExtension(file);
+            level.Load(scene);
+            var renderers = new List<MeshRenderer>();
+            foreach (var root in level.Host.Runtime.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers)
+            {
+                var o = renderer.SceneObject;
+                bool terrain = o.GetComponent<Terrain>() is not null;
+                bool ground = renderer.Pattern is SurfacePattern.Asphalt or SurfacePattern.Dirt or SurfacePattern.Grass;
+                if (terrain && o.GetComponent<SolidTerrain>() is null && o.GetComponent<TerrainCollider>() is null) faults.Add($"{scene}: {o.Path} is drawn terrain without a collider");
+                else if (!terrain && ground && o.GetComponent<Collider>() is null) faults.Add($"{scene}: {o.Path} is drawn {renderer.Pattern} without a collider");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 }
