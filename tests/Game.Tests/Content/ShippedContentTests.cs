@@ -1,7 +1,9 @@
 using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Game.Objects;
+using MonsterHaul.Game.Presentation;
 using MonsterHaul.Game.Tests.Levels;
 using MonsterHaul.Game.State;
 
@@ -26,15 +28,11 @@ public sealed class ShippedContentTests
     [Fact]
     public void Every_drawn_ground_road_and_terrain_of_every_scene_is_solid()
     {
-        using var level = new ShippedLevel();
-        var content = ContentRoot.Locate();
         var faults = new List<string>();
-        foreach (var file in Directory.GetFiles(Path.Combine(content, "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        ForEachScene((scene, roots) =>
         {
-            string scene = Path.GetFileNameWithoutExtension(file);
-            level.Load(scene);
             var renderers = new List<MeshRenderer>();
-            foreach (var root in level.Host.Runtime.Scenes.ActiveScene.Roots) root.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var root in roots) root.GetComponentsInChildren(renderers, includeInactive: true);
             foreach (var renderer in renderers)
             {
                 var o = renderer.SceneObject;
@@ -43,7 +41,31 @@ public sealed class ShippedContentTests
                 if (terrain && o.GetComponent<SolidTerrain>() is null && o.GetComponent<TerrainCollider>() is null) faults.Add($"{scene}: {o.Path} is drawn terrain without a collider");
                 else if (!terrain && ground && o.GetComponent<Collider>() is null) faults.Add($"{scene}: {o.Path} is drawn {renderer.Pattern} without a collider");
             }
-        }
+        });
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Fact]
+    public void K_saves_a_screenshot_in_every_scene()
+    {
+        var missing = new List<string>();
+        ForEachScene((scene, roots) =>
+        {
+            var captures = new List<CaptureScreen>();
+            foreach (var root in roots) root.GetComponentsInChildren(captures, includeInactive: true);
+            if (captures.Count != 1) missing.Add($"{scene}: {captures.Count} screen captures");
+        });
+        Assert.True(missing.Count == 0, string.Join(Environment.NewLine, missing));
+    }
+
+    private static void ForEachScene(Action<string, IReadOnlyList<SceneObject>> check)
+    {
+        using var level = new ShippedLevel();
+        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot.Locate(), "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        {
+            string scene = Path.GetFileNameWithoutExtension(file);
+            level.Load(scene);
+            check(scene, level.Host.Runtime.Scenes.ActiveScene.Roots);
+        }
     }
 }
