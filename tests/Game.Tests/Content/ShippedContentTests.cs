@@ -58,6 +58,23 @@ public sealed class ShippedContentTests
         Assert.True(missing.Count == 0, string.Join(Environment.NewLine, missing));
     }
 
+    [Fact]
+    public void A_level_has_one_name_in_the_launcher_its_briefing_and_its_completion()
+    {
+        using var level = new ShippedLevel();
+        level.Load("Menu");
+        var launcher = Enumerable.Range(1, 3).Select(n => level.Get($"/Canvas/Places/Level{n}/Label").GetComponent<MonsterHaul.Engine.UI.Text>()!.Value).ToArray();
+        for (int n = 1; n <= 3; n++)
+        {
+            level.Load(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            var canvas = level.Host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Canvas");
+            string Title(string panel) => canvas.FindChild($"{panel}/Card/Title")!.GetComponent<MonsterHaul.Engine.UI.Text>()!.Value;
+            string name = launcher[n - 1].Split(" — ")[1];
+            Assert.Equal(launcher[n - 1], Title("levelStartPanel"));
+            Assert.StartsWith(name, Title("LevelCompleteP"), StringComparison.Ordinal);
+        }
+    }
+
     private static void ForEachScene(Action<string, IReadOnlyList<SceneObject>> check)
     {
         using var level = new ShippedLevel();
