@@ -261,7 +261,8 @@ public sealed class HealthScript : Component
 
         if (tag == "ParticlesTag" && obj.GetComponent<PArtscript>() is { } show) show.Enabled = true;
 
-        if (tag == "CompleteTag" && _dragRamp is not { IsRunning: true })
+        // Only the player's truck finishes: an enemy chasing it across the line must not win the level.
+        if (tag == "CompleteTag" && Tag == "Player" && _dragRamp is not { IsRunning: true })
         {
             var animator = gm?.GetComponent<AnimationController>();
             if (animator is not null && animator.HasState("Complete")) animator.Play("Complete");

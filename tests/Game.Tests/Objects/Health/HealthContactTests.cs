@@ -113,6 +113,19 @@ public sealed class HealthContactTests
     }
 
     [Fact]
+    public void An_enemy_crossing_the_finish_does_not_complete_the_level()
+    {
+        var finish = TruckWorld.Trigger("Finish", "CompleteTag", new Vector3(20, 2, 0), new Vector3(6, 4, 8));
+        var enemy = TruckWorld.BuildEnemy("Enemy", new Vector3(20, TruckWorld.RestHeight, 0));
+        using var world = new TruckWorld().Add(finish, enemy).Load();
+
+        world.Step(1);
+
+        Assert.False(world.Manager.ended);
+        Assert.Equal(0f, enemy.GetComponent<RigidBody>()!.Drag);
+    }
+
+    [Fact]
     public void A_pick_up_at_full_health_is_left_alone()
     {
         var pickup = Pickup("Pickup");
