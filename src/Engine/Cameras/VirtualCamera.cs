@@ -26,6 +26,12 @@ public sealed class VirtualCamera : VirtualCameraBase
     /// <summary>Where the camera sits relative to <see cref="Follow"/>, in the target's axes (+Z its forward, -X its right).</summary>
     public Vector3 FollowOffset = new(0f, 2f, -6f);
 
+    /// <summary>
+    /// The offset turns with the target's heading only, not its pitch and roll, so a truck tumbling
+    /// through a jump does not swing the camera round with it.
+    /// </summary>
+    public bool FollowHeadingOnly;
+
     /// <summary>Seconds to close most of a gap along each of the target's axes; 0 sticks rigidly.</summary>
     public Vector3 FollowDamping = new(1f, 1f, 1f);
 
@@ -72,7 +78,7 @@ public sealed class VirtualCamera : VirtualCameraBase
 
         if (follow is not null)
         {
-            var frame = follow.Rotation;
+            var frame = FollowHeadingOnly ? Heading(follow) : follow.Rotation;
             var desired = follow.Position + Vector3.Transform(FollowOffset, frame);
             if (snap) _position = desired;
             else
@@ -132,4 +138,12 @@ public sealed class VirtualCamera : VirtualCameraBase
     }
 
     private static Transform? Alive(Transform? target) => target is null || target.SceneObject.IsDestroyed ? null : target;
+
+    private static Quaternion Heading(Transform target)
+    {
+        var f = target.Forward;
+        // Straight up or down the heading is lost; keep the full rotation rather than snap round.
+        if (f.X * f.X + f.Z * f.Z < 1e-6f) return target.Rotation;
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(f.X, f.Z));
+    }
 }

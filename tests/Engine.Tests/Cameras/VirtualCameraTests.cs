@@ -35,6 +35,23 @@ public sealed class VirtualCameraTests
         AssertNear(toTruck, parts.Main.Transform.Forward);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Following_the_heading_only_keeps_the_camera_level_while_the_target_tumbles(bool headingOnly)
+    {
+        var (truck, chase, parts) = Chase(Vector3.Zero);
+        chase.FollowHeadingOnly = headingOnly;
+        // Nose down 50° and rolled 30°, mid-jump, still heading along +X.
+        truck.Transform.Rotation = Transform.FromEuler(new Vector3(50, 90, 30));
+        using var host = Start(parts.Main, truck, chase.SceneObject);
+        host.StepFrame();
+
+        var shown = parts.Main.Transform.Position;
+        if (headingOnly) AssertNear(new Vector3(-6, 2, 0), shown);
+        else Assert.True(Vector3.Distance(new Vector3(-6, 2, 0), shown) > 2f, $"the full rotation should carry the offset round; the camera sits at {shown}");
+    }
+
     [Fact]
     public void Damping_makes_the_camera_lag_then_catch_up()
     {
