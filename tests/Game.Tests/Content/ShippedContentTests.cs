@@ -63,14 +63,15 @@ public sealed class ShippedContentTests
     {
         using var level = new ShippedLevel();
         level.Load("Menu");
-        var launcher = Enumerable.Range(1, 3).Select(n => level.Get($"/Canvas/Places/Level{n}/Label").GetComponent<MonsterHaul.Engine.UI.Text>()!.Value).ToArray();
+        var menu = level.Host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Menu");
+        var cards = Enumerable.Range(1, 3).Select(n => menu.FindChild($"TransportMissionPanel/Slider/Content/L{n}/Caption")!.GetComponent<MonsterHaul.Engine.UI.Text>()!.Value).ToArray();
         for (int n = 1; n <= 3; n++)
         {
             level.Load(n.ToString(System.Globalization.CultureInfo.InvariantCulture));
             var canvas = level.Host.Runtime.Scenes.ActiveScene.Roots.Single(r => r.Name == "Canvas");
-            string Title(string panel) => canvas.FindChild($"{panel}/Card/Title")!.GetComponent<MonsterHaul.Engine.UI.Text>()!.Value;
-            string name = launcher[n - 1].Split(" — ")[1];
-            Assert.Equal(launcher[n - 1], Title("levelStartPanel"));
+            string Title(string panel) => canvas.FindChild($"{panel}/Card/Title")!.GetComponent<MonsterHaul.Engine.UI.Text>()!.Value.ToUpperInvariant();
+            string name = cards[n - 1];
+            Assert.Equal($"LEVEL {n} — {name}", Title("levelStartPanel"));
             Assert.StartsWith(name, Title("LevelCompleteP"), StringComparison.Ordinal);
         }
     }
