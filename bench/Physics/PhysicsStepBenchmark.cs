@@ -1,14 +1,16 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Jitter2;
-using Jitter2.Collision;
-using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
-using Jitter2.LinearMath;
-using MonsterHaul.Engine.Core;
-using MonsterHaul.Engine.Physics;
 using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
 using JBody = Jitter2.Dynamics.RigidBody;
+using Jitter2.Collision.Shapes;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using Jitter2;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Physics;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Bench.Physics;
 
@@ -51,8 +53,9 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime();
-        var system = _runtime.AddSystem(new PhysicsSystem(_runtime));
+        var game = GameComposition.Compose(new RuntimeSettings());
+        _runtime = game.Runtime;
+        var system = game.Physics;
         _bridge = system;
         system.World.AllowDeactivation = AllowSleep;
         BuildBridgeScene();

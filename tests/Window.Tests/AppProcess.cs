@@ -11,16 +11,21 @@ internal sealed class AppProcess : IDisposable
     private readonly string _home;
     private readonly bool _ownsHome;
 
+    /// <summary>Runs the game with --verbose, so the tests can wait for its information lines.</summary>
     public AppProcess(string display, params string[] arguments)
-        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments)
+        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments])
     {
     }
 
     /// <summary>Runs the game in a folder the caller keeps, so a second run finds the first one's preferences.</summary>
     public AppProcess(string display, AppHome home, params string[] arguments)
-        : this(display, (home ?? throw new ArgumentNullException(nameof(home))).Folder, ownsHome: false, arguments)
+        : this(display, (home ?? throw new ArgumentNullException(nameof(home))).Folder, ownsHome: false, ["--verbose", .. arguments])
     {
     }
+
+    /// <summary>Runs the game as a player starts it, with the console showing only warnings and errors.</summary>
+    public static AppProcess Plain(string display, params string[] arguments) =>
+        new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments);
 
     private AppProcess(string display, string home, bool ownsHome, string[] arguments)
     {

@@ -2,6 +2,7 @@ using System.Numerics;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Window.Tests;
 
@@ -15,8 +16,7 @@ internal sealed class DemoLayout
 
     public DemoLayout()
     {
-        using var host = new HeadlessHost();
-        host.Runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
+        using var host = GameComposition.Headless();
         host.Screen.Resize(Width, Height);
         var ui = host.Ui;
         host.LoadScene("Demo");

@@ -78,10 +78,11 @@ public sealed class Camera : Component
         if (!(NearClip > 0) || !(FarClip > NearClip)) throw new InvalidOperationException($"Camera on '{Name}': clip planes need 0 < NearClip < FarClip; got {NearClip} and {FarClip}.");
         if (!(FieldOfView > 0 && FieldOfView < 180)) throw new InvalidOperationException($"Camera on '{Name}': FieldOfView must be between 0 and 180 degrees; got {FieldOfView}.");
         if (DrawLayers.Length == 0) return;
+        var layers = Runtime.Layers;
         int mask = 0;
         foreach (var name in DrawLayers)
         {
-            if (!LayerNames.TryGetLayer(name, out int layer)) throw new InvalidOperationException($"Camera on '{Name}': unknown layer '{name}' in DrawLayers (known: {string.Join(", ", LayerNames.Names)}).");
+            if (!layers.TryGetLayer(name, out int layer)) throw new InvalidOperationException($"Camera on '{Name}': unknown layer '{name}' in DrawLayers (known: {string.Join(", ", layers.Names)}).");
             mask |= 1 << layer;
         }
         CullingMask = mask;

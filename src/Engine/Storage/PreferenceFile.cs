@@ -16,13 +16,21 @@ namespace MonsterHaul.Engine.Storage;
 /// </remarks>
 internal sealed class PreferenceFile
 {
-    internal const string Header = "monsterhaul-prefs 1";
+    /// <summary>The header a store writes when its owner names no kind of its own.</summary>
+    internal const string DefaultKind = "prefs";
     private const string EndPrefix = "end ";
     private const int HashHexLength = SHA256.HashSizeInBytes * 2;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly StringBuilder _text = new();
+
+    /// <param name="kind">The header's first word, so an application's files name their owner.</param>
+    public PreferenceFile(string kind = DefaultKind) => Header = HeaderOf(kind);
+
+    public string Header { get; }
+
+    public static string HeaderOf(string kind) => kind + " 1";
     private byte[] _bytes = new byte[4096];
 
     /// <summary>Encodes the entries; the result is only valid until the next call.</summary>
@@ -49,7 +57,7 @@ internal sealed class PreferenceFile
         return _bytes.AsMemory(0, bodyLength + endLength);
     }
 
-    public static bool TryParse(
+    public bool TryParse(
         ReadOnlySpan<byte> data,
         [NotNullWhen(true)] out Dictionary<string, int>? values,
         [NotNullWhen(false)] out string? problem)

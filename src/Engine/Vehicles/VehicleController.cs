@@ -19,7 +19,7 @@ namespace MonsterHaul.Engine.Vehicles;
 /// <see cref="resetHook"/>, <see cref="IWheelStepHook"/> on wheel objects and
 /// <see cref="IDrivingControlsHook"/> on the controls.
 /// </remarks>
-public sealed class VehicleController : Component
+public sealed class VehicleController : ContactComponent
 {
     // Grip is quoted against the default ground; other materials scale it by their friction.
     private const float ReferenceFriction = 0.6f;

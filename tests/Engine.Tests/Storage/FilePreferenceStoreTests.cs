@@ -39,7 +39,7 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
         {
             return null;
         }
-        Assert.True(PreferenceFile.TryParse(data, out var values, out string? problem), problem);
+        Assert.True(new PreferenceFile().TryParse(data, out var values, out string? problem), problem);
         return values;
     }
 
@@ -76,7 +76,7 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
 
         string[] lines = File.ReadAllLines(store.FilePath);
 
-        Assert.Equal(PreferenceFile.Header, lines[0]);
+        Assert.Equal("prefs 1", lines[0]);
         Assert.Equal(["a\\u003Db=-3", "volume=7"], lines[1..^1]);
         Assert.StartsWith("end 2 ", lines[^1], StringComparison.Ordinal);
     }
@@ -179,18 +179,6 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
         while (!File.Exists(path) && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
         Assert.Equal(5, ReadDisk()?["volume"]);
         Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message == $"Preferences saved to {path} again.");
-    }
-
-    [Theory]
-    [InlineData("/data/xdg", "/home/driver", "/data/xdg/monsterhaul/")]
-    [InlineData(null, "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    [InlineData("", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    [InlineData("relative/xdg", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    public void DefaultFolder_FollowsXdgDataHome(string? dataHome, string home, string expected)
-    {
-        string folder = FilePreferenceStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? dataHome : null, home);
-
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
@@ -12,11 +13,9 @@ public sealed class TestTrackTests(ITestOutputHelper output)
     [Fact]
     public void TheShippedTruckRunsTheTrack_OverTheJumpAndOntoTheLanding()
     {
-        var root = ContentRoot.Locate(null, AppContext.BaseDirectory);
-        Assert.DoesNotContain(ContentLint.CheckAll(root), e => e.File.Contains("TestTrack", StringComparison.Ordinal) || e.File.Contains("MonsterTruck", StringComparison.Ordinal));
-        using var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(root));
+        var root = ShippedContent.Folder;
+        Assert.DoesNotContain(ContentLint.CheckAll(root, new LayerTable()), e => e.File.Contains("TestTrack", StringComparison.Ordinal) || e.File.Contains("MonsterTruck", StringComparison.Ordinal));
+        using var host = new HeadlessHost(new RuntimeSettings { ContentFolder = root });
         host.LoadScene("TestTrack");
         var truck = host.FindFirst<VehicleController>()!;
         host.StepFrame();
