@@ -45,12 +45,7 @@ public sealed class DemoWindowTests
         using var app = new AppProcess(_display.Display!, "--scene", "Demo", "--seed", "1");
         string window = WaitForWindow(app);
 
-        var centre = layout.ButtonCentre;
-        XDoTool(app, "mousemove", "--window", window, Px(centre.X), Px(centre.Y));
-        Thread.Sleep(300); // let a frame see the pointer arrive before the press
-        XDoTool(app, "mousedown", "1");
-        Thread.Sleep(150); // shorter presses fall between frames
-        XDoTool(app, "mouseup", "1");
+        new WindowDriver(_display.Display!).Click(app, window, layout.Button, WindowDriver.LooksFolder("demo"));
         Assert.True(app.WaitForOutput("Demo button pressed", TimeSpan.FromSeconds(20)), $"The button's binding did not run. Output:\n{app.Output}");
 
         XDoTool(app, "keydown", "--window", window, "Escape");
@@ -59,8 +54,6 @@ public sealed class DemoWindowTests
         Thread.Sleep(1000);
         Assert.False(app.HasExited, $"Escape closed the window. Output:\n{app.Output}");
     }
-
-    private static string Px(float v) => WindowDriver.Px(v);
 
     private string WaitForWindow(AppProcess app) => new WindowDriver(_display.Display!).WaitForWindow(app, Patience);
 

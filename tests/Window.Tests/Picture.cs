@@ -44,6 +44,21 @@ internal sealed unsafe class Picture
 
     public int Count(Rect box, Func<Color, bool> test) => Count(box.X0, box.Y0, box.X1, box.Y1, test);
 
+    /// <summary>The mean of the red, green and blue channels over the rectangle.</summary>
+    public double Brightness(Rect box)
+    {
+        long sum = 0;
+        int count = 0;
+        for (int y = Math.Max(0, box.Y0); y < Math.Min(Height, box.Y1); y++)
+            for (int x = Math.Max(0, box.X0); x < Math.Min(Width, box.X1); x++)
+            {
+                var c = this[x, y];
+                sum += c.R + c.G + c.B;
+                count++;
+            }
+        return count == 0 ? 0 : sum / (3.0 * count);
+    }
+
     public int DistinctColours(Rect box) => DistinctColours(box.X0, box.Y0, box.X1, box.Y1);
 
     /// <summary>Pixels of the rectangle where the other picture differs by more than the tolerance in some channel.</summary>

@@ -258,19 +258,14 @@ public sealed class NavigationAgentTests
         }
 
         int plansBefore = chaser.PathsPlanned;
-        // The least of three windows: steady per-frame allocation shows in every window, while a
-        // one-off allocation by the runtime itself (such as a method being recompiled) does not.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long allocated = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++)
             {
                 chaser.SetDestination(walkerObj.Transform.Position);
                 host.StepFrame();
             }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(chaser.PathsPlanned - plansBefore >= 60, "Each frame should have planned a new path.");
         Assert.Equal(0, allocated);

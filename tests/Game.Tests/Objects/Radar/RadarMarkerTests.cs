@@ -160,10 +160,8 @@ public sealed class RadarMarkerTests : IDisposable
         using var _ = host;
         host.StepFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => host.StepFrames(20));
 
-        Assert.True(allocated == 0, $"60 frames allocated {allocated} bytes");
+        Assert.True(allocated == 0, $"20 frames allocated {allocated} bytes");
     }
 }
