@@ -51,7 +51,7 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "The aspect ratio must be positive.");
-        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * (MathF.PI / 180f), aspect, NearClip, FarClip);
+        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Angles.DegreesToRadians, aspect, NearClip, FarClip);
     }
 
     /// <summary>The viewport in pixels of a target, from its top-left corner, at least one pixel.</summary>

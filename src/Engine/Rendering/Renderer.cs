@@ -207,7 +207,7 @@ public sealed class Renderer : IEngineSystem
     /// <summary>An OpenGL perspective (depth -1..1) laid out as Raylib reads it.</summary>
     private static Matrix4x4 GlProjection(float fieldOfView, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(fieldOfView * 0.5f * (MathF.PI / 180f));
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Angles.DegreesToRadians);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,

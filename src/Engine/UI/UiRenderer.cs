@@ -146,7 +146,7 @@ internal sealed class UiRenderer
         var m = rect.LocalToScreen;
         float scaleX = new Vector2(m.M11, m.M12).Length();
         float scaleY = new Vector2(m.M21, m.M22).Length();
-        float rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        float rotation = MathF.Atan2(m.M12, m.M11) * Angles.RadiansToDegrees;
         float k = (float)text.FontSize / font.BaseSize;
         float lineHeight = text.FontSize * LineSpacing;
         var min = rect.LocalMin;

@@ -48,7 +48,7 @@ public abstract class AiCarControllerBase : ContactComponent
         var right = t.Right;
         float across = to.X * right.X + to.Z * right.Z;
         if (ahead == 0 && across == 0) return 0;
-        return MathF.Atan2(across, ahead) * (180f / MathF.PI);
+        return MathF.Atan2(across, ahead) * Angles.RadiansToDegrees;
     }
 
     /// <summary>Flat distance in metres from the truck to the point.</summary>
