@@ -49,8 +49,10 @@ public sealed class Runtime
         ArgumentNullException.ThrowIfNull(system);
         ArgumentOutOfRangeException.ThrowIfNegative(index);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(index, _systems.Count);
-        // A second physics world or UI would run beside the first one unnoticed.
-        for (int i = 0; i < _systems.Count; i++)
+        // The engine's facilities are one per runtime: a second physics world or UI would run beside
+        // the first unnoticed. A game's or a tool's own systems (probes, recorders) may repeat.
+        bool engineFacility = system.GetType().Assembly == typeof(IEngineSystem).Assembly;
+        for (int i = 0; i < _systems.Count && engineFacility; i++)
             if (_systems[i].GetType() == system.GetType())
                 throw new InvalidOperationException($"This runtime already has a {system.GetType().Name}; use that one (a composed runtime and the headless host expose each system).");
         _systems.Insert(index, system);
