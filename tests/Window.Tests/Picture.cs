@@ -44,19 +44,18 @@ internal sealed unsafe class Picture
 
     public int Count(Rect box, Func<Color, bool> test) => Count(box.X0, box.Y0, box.X1, box.Y1, test);
 
-    /// <summary>The mean of the red, green and blue channels over the rectangle.</summary>
-    public double Brightness(Rect box)
+    /// <summary>Pixels of the rectangle darker than in the other picture by more than the margin, on average over the channels.</summary>
+    public int Darker(Picture other, Rect box, int margin)
     {
-        long sum = 0;
+        ArgumentNullException.ThrowIfNull(other);
         int count = 0;
-        for (int y = Math.Max(0, box.Y0); y < Math.Min(Height, box.Y1); y++)
-            for (int x = Math.Max(0, box.X0); x < Math.Min(Width, box.X1); x++)
+        for (int y = Math.Max(0, box.Y0); y < Math.Min(Math.Min(Height, other.Height), box.Y1); y++)
+            for (int x = Math.Max(0, box.X0); x < Math.Min(Math.Min(Width, other.Width), box.X1); x++)
             {
-                var c = this[x, y];
-                sum += c.R + c.G + c.B;
-                count++;
+                Color a = this[x, y], b = other[x, y];
+                if ((b.R + b.G + b.B) - (a.R + a.G + a.B) > 3 * margin) count++;
             }
-        return count == 0 ? 0 : sum / (3.0 * count);
+        return count;
     }
 
     public int DistinctColours(Rect box) => DistinctColours(box.X0, box.Y0, box.X1, box.Y1);

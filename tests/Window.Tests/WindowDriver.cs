@@ -73,17 +73,17 @@ internal sealed partial class WindowDriver
 
     /// <summary>
     /// Clicks a button in the middle of its box: presses, holds until the window shows the button
-    /// pressed (its pressed tint darkens the box, label and all), then lets go, so no press falls
-    /// between two frames.
+    /// pressed (its pressed tint darkens it), then lets go, so no press falls between two frames.
     /// </summary>
     public void Click(AppProcess app, string window, Rect button, string folder)
     {
-        double normal = Grab(app, window, folder).Brightness(button);
+        var normal = Grab(app, window, folder);
         XDoTool(app, "mousemove", "--window", window, Px(button.Centre.X), Px(button.Centre.Y));
         XDoTool(app, "mousedown", "1");
         try
         {
-            GrabUntil(app, window, folder, p => p.Brightness(button) < normal * 0.9, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
+            // The label keeps its colour; the button's own face darkens by about a fifth.
+            GrabUntil(app, window, folder, p => p.Darker(normal, button, 15) > button.Area / 4, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
         }
         finally
         {
