@@ -33,32 +33,36 @@ internal static class Program
         ulong seed = arguments.Seed ?? (ulong)Environment.TickCount64;
         log.Info($"{GameComposition.ApplicationName} starting, seed {seed}.");
 
-        ComposedRuntime game;
+        string content;
+        SceneList list;
         try
         {
-            game = GameComposition.Compose(new RuntimeSettings
-            {
-                Seed = seed,
-                Log = log,
-                Preferences = preferences,
-                ContentFolder = GameComposition.ContentFolder(),
-                Window = true,
-                UsageFolder = folders.State,
-            });
+            content = GameComposition.ContentFolder();
+            list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
         }
         catch (Exception e) when (e is IOException or SceneLoadException)
         {
             Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
             return 1;
         }
-
-        var list = game.Runtime.Scenes.List;
+        // Before any device opens, so a mistyped name costs nothing.
+        var scenes = new FileSceneSource(content);
         string first = arguments.Scene ?? (list.Count > 0 ? list.NameOf(0) : "(none: the scene list is empty)");
-        if (!game.Files!.Has(first))
+        if (!scenes.Has(first))
         {
-            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {string.Join(", ", game.Files.Names)}.");
+            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {string.Join(", ", scenes.Names)}.");
             return 2;
         }
+
+        var game = GameComposition.Compose(new RuntimeSettings
+        {
+            Seed = seed,
+            Log = log,
+            Preferences = preferences,
+            ContentFolder = content,
+            Window = true,
+            UsageFolder = folders.State,
+        });
 
         using var host = new WindowHost(game.Runtime, new WindowOptions
         {
@@ -89,19 +93,16 @@ internal static class Program
     {
         Console.Out.WriteLine(AppArguments.Usage);
         Console.Out.WriteLine();
-        Console.Out.Write(AppArguments.Options);
+        Console.Out.WriteLine(AppArguments.Options);
         Console.Out.WriteLine();
         try
         {
             var content = GameComposition.ContentFolder();
             var list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-            var names = new FileSceneSource(content).Names;
-            Console.Out.WriteLine($"Scenes for --scene (scene 0, {list.NameOf(0)}, starts by default):");
-            foreach (var name in names)
-            {
-                int index = list.IndexOf(name);
-                Console.Out.WriteLine(index >= 0 ? $"  {name,-12} scene {index}" : $"  {name}");
-            }
+            Console.Out.WriteLine("Scenes for --scene, in build order (scene 0 starts by default):");
+            for (int i = 0; i < list.Count; i++) Console.Out.WriteLine($"  {list.NameOf(i),-12} scene {i}");
+            foreach (var name in new FileSceneSource(content).Names)
+                if (list.IndexOf(name) < 0) Console.Out.WriteLine($"  {name}");
         }
         catch (Exception e) when (e is IOException or SceneLoadException)
         {
