@@ -1,16 +1,16 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
-using JBody = Jitter2.Dynamics.RigidBody;
-using Jitter2.Collision.Shapes;
+using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using Jitter2;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Game;
+using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace MonsterHaul.Bench.Physics;
 

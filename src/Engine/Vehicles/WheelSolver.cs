@@ -1,8 +1,8 @@
 using System.Numerics;
-using JBody = Jitter2.Dynamics.RigidBody;
 using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
+using JBody = Jitter2.Dynamics.RigidBody;
 using RigidBodyData = Jitter2.Dynamics.RigidBodyData;
 
 namespace MonsterHaul.Engine.Vehicles;

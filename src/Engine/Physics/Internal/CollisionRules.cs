@@ -1,5 +1,5 @@
-using MonsterHaul.Engine.Core;
 using Jitter2.Collision;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Physics;
 
