@@ -47,6 +47,33 @@ internal sealed partial class WindowDriver
         return "";
     }
 
+    /// <summary>Holds a key down (keysym name, as xdotool spells it) until the window shows what it should.</summary>
+    public Picture HoldUntilSeen(AppProcess app, string window, string key, string folder, Func<Picture, bool> test, TimeSpan limit, string what)
+    {
+        XDoTool(app, "keydown", "--window", window, key);
+        try
+        {
+            return GrabUntil(app, window, folder, test, limit, what);
+        }
+        finally
+        {
+            XDoTool(app, "keyup", "--window", window, key);
+        }
+    }
+
+    /// <summary>
+    /// Moves the pointer to a point, waits a moment for a frame to see it, then presses for a
+    /// moment. For buttons that show no pressed tint; prefer the click that watches the button.
+    /// </summary>
+    public void Click(AppProcess app, string window, Vector2 point)
+    {
+        XDoTool(app, "mousemove", "--window", window, Px(point.X), Px(point.Y));
+        Thread.Sleep(300);
+        XDoTool(app, "mousedown", "1");
+        Thread.Sleep(150);
+        XDoTool(app, "mouseup", "1");
+    }
+
     /// <summary>Holds a key down (keysym name, as xdotool spells it) until the condition holds or the limit passes.</summary>
     public bool HoldUntil(AppProcess app, string window, string key, Func<bool> done, TimeSpan limit)
     {

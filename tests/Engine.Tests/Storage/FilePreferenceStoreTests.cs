@@ -177,6 +177,26 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
     }
 
     [Fact]
+    public void A_file_written_under_an_owners_name_is_read_by_any_store_and_not_set_aside()
+    {
+        using (var game = new FilePreferenceStore(_folder.FullPath, _log, "app-prefs"))
+        {
+            game.SetInt("volume", 4);
+        }
+        Assert.Equal("app-prefs 1", File.ReadAllLines(_folder.File(FilePreferenceStore.FileName))[0]);
+
+        using (var tool = Open())
+        {
+            Assert.Equal(4, tool.GetInt("volume"));
+            tool.SetInt("volume", 5);
+        }
+        using var again = new FilePreferenceStore(_folder.FullPath, _log, "app-prefs");
+        Assert.Equal(5, again.GetInt("volume"));
+        Assert.Empty(Directory.GetFiles(_folder.FullPath, "*.damaged-*"));
+        Assert.Throws<ArgumentException>(() => new FilePreferenceStore(_folder.FullPath, _log, "app settings"));
+    }
+
+    [Fact]
     public void Constructor_RejectsMissingArguments()
     {
         Assert.ThrowsAny<ArgumentException>(() => new FilePreferenceStore(null!, _log));
