@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Bench.Core;
 
@@ -54,7 +55,7 @@ public class LifecycleDispatchBenchmark // not sealed: BenchmarkDotNet derives f
             if (c is StepCounter sc) _step.Add(sc);
         }
 
-        _host = new HeadlessHost();
+        _host = GameComposition.Headless(content: false);
         _host.Code.Add("bench", _ => roots);
         _host.LoadScene("bench");
         // Past the first frames, where lists fill and first-frame calls run.

@@ -26,7 +26,6 @@ public class LevelFrameBenchmark // not sealed: BenchmarkDotNet derives from it
     [GlobalSetup]
     public void Setup()
     {
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
         _track = Start("TestTrack");
         CrossSceneState.Reset();
         _level = Start("1");
@@ -41,16 +40,7 @@ public class LevelFrameBenchmark // not sealed: BenchmarkDotNet derives from it
 
     private static HeadlessHost Start(string scene)
     {
-        var host = new HeadlessHost();
-        var physics = host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        var navigation = host.Runtime.AddSystem(new NavigationSystem(host.Runtime.Log));
-        GameLayers.Register(physics);
-        var source = new PhysicsNavigationSource(physics);
-        navigation.AddObstacleSource(source);
-        navigation.HeightSource = source;
-        var content = ContentRoot.Locate();
-        host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(content));
+        var host = GameComposition.Headless();
         host.LoadScene(scene);
         return host;
     }

@@ -6,7 +6,9 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
+using MonsterHaul.Game;
 using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -51,8 +53,9 @@ public class PhysicsStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime();
-        var system = _runtime.AddSystem(new PhysicsSystem(_runtime));
+        var game = GameComposition.Compose(new RuntimeSettings());
+        _runtime = game.Runtime;
+        var system = game.Physics;
         _bridge = system;
         system.World.AllowDeactivation = AllowSleep;
         BuildBridgeScene();

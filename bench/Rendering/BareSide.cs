@@ -6,6 +6,7 @@ using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.UI;
+using MonsterHaul.Game;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -26,9 +27,9 @@ internal static unsafe class BareSide
 
     public static SideResult Run(int warmup, int frames)
     {
-        using var scene = new HeadlessHost();
+        using var scene = GameComposition.Headless();
         scene.Screen.Resize(RenderBenchScene.Width, RenderBenchScene.Height);
-        RenderBenchScene.Load(scene.Runtime);
+        RenderBenchScene.Load(scene.Parts);
         scene.StepFrames(90);
         var queue = new RenderQueue();
         queue.Gather(scene.Runtime);
@@ -42,7 +43,7 @@ internal static unsafe class BareSide
         var skyMaterial = Raylib.LoadMaterialDefault();
         skyMaterial.Shader = skyShader;
         var dome = Raylib.GenMeshSphere(1, 16, 24);
-        var font = Raylib.LoadFontEx(Path.Combine(ContentRoot.Locate(), "fonts", "DejaVuSans.ttf"), 32, null, 0);
+        var font = Raylib.LoadFontEx(Path.Combine(GameComposition.ContentFolder(), "fonts", "DejaVuSans.ttf"), 32, null, 0);
         var softImage = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         var soft = Raylib.LoadTextureFromImage(softImage);
         Raylib.UnloadImage(softImage);

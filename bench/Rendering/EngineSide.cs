@@ -5,6 +5,7 @@ using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.UI;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Bench.Rendering;
 
@@ -14,24 +15,21 @@ internal static class EngineSide
     public static SideResult Run(int warmup, int frames)
     {
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        var runtime = new Runtime(1, log);
+        log.AddSink(new ConsoleLogSink(LogLevel.Warning));
+        var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true });
+        var runtime = game.Runtime;
         var whole = new FrameMeasure(warmup);
         var rendererOnly = new FrameMeasure(warmup);
 
-        var frameStart = runtime.AddSystem(FrameProbe.AtFrameStart());
-        runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
-        var screen = new ScreenService(log);
-        var beforeRenderer = runtime.AddSystem(FrameProbe.InDrawPhase());
-        runtime.AddSystem(new Renderer(runtime, () => screen.RenderHeight ?? 0));
-        runtime.AddSystem(FrameProbe.End(beforeRenderer, rendererOnly));
-        runtime.AddSystem(new UiSystem(runtime, draw: true));
-        runtime.AddSystem(screen);
+        // Probes around the renderer and around the whole frame, in among the game's own systems.
+        var frameStart = runtime.InsertSystem(0, FrameProbe.AtFrameStart());
+        var beforeRenderer = runtime.InsertSystem(IndexOf(runtime, game.Renderer), FrameProbe.InDrawPhase());
+        runtime.InsertSystem(IndexOf(runtime, game.Renderer) + 1, FrameProbe.End(beforeRenderer, rendererOnly));
         runtime.AddSystem(FrameProbe.End(frameStart, whole));
 
-        using var host = new WindowHost(runtime, new WindowOptions { Width = RenderBenchScene.Width, Height = RenderBenchScene.Height, TargetFps = 0, Title = "MonsterHaul bench" });
+        using var host = new WindowHost(runtime, new WindowOptions { Width = RenderBenchScene.Width, Height = RenderBenchScene.Height, TargetFps = 0, Title = GameComposition.ApplicationName + " bench" });
         host.Open();
-        RenderBenchScene.Load(runtime);
+        RenderBenchScene.Load(game);
 
         var clock = new Stopwatch();
         var loop = new FrameLoopMeasure(warmup, frames);
@@ -39,5 +37,12 @@ internal static class EngineSide
         host.Run();
         return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,
             loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame);
+    }
+
+    private static int IndexOf(Runtime runtime, IEngineSystem system)
+    {
+        for (int i = 0; i < runtime.Systems.Count; i++)
+            if (ReferenceEquals(runtime.Systems[i], system)) return i;
+        throw new InvalidOperationException($"{system.GetType().Name} is not part of the runtime.");
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.UI;
 
@@ -13,17 +14,12 @@ internal static class RenderBenchScene
     public const int Widgets = 100;
     public const int Width = 1024, Height = 576;
 
-    /// <summary>Loads it into the runtime as the active scene.</summary>
-    public static void Load(Runtime runtime)
+    /// <summary>Loads it into the composed game as the active scene.</summary>
+    public static void Load(ComposedRuntime game)
     {
-        // The yard's ground and camera carry the game's surface, terrain and capture components.
-        ComponentTypes.Register(typeof(MonsterHaul.Game.Objects.GroundSurface).Assembly);
-        runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
-        runtime.Scenes.Load("Demo");
-        if (!runtime.Scenes.ApplyPendingLoad()) throw new InvalidOperationException("The Demo scene did not load.");
-        runtime.Add(Meshes());
-        runtime.Add(WidgetCanvas());
-        for (int i = 0; i < runtime.Systems.Count; i++) runtime.Systems[i].SceneLoaded(runtime.Scenes.ActiveScene);
+        var files = game.Files ?? throw new InvalidOperationException("The bench scene needs the game's content folder.");
+        game.Code.Add("RenderBench", _ => [.. files.Build("Demo"), Meshes(), WidgetCanvas()]);
+        if (!game.LoadNow("RenderBench")) throw new InvalidOperationException("The bench scene did not load.");
     }
 
     private static SceneObject Meshes()

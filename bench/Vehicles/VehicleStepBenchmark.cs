@@ -6,8 +6,10 @@ using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
+using MonsterHaul.Game;
 using EngineBody = MonsterHaul.Engine.Physics.RigidBody;
 using JBody = Jitter2.Dynamics.RigidBody;
 
@@ -79,8 +81,9 @@ public class VehicleStepBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _runtime = new Runtime();
-        _system = _runtime.AddSystem(new PhysicsSystem(_runtime));
+        var game = GameComposition.Compose(new RuntimeSettings());
+        _runtime = game.Runtime;
+        _system = game.Physics;
         _system.World.AllowDeactivation = AllowSleep;
         BuildEngineScene();
         _bare = BuildBareWorld();

@@ -2,10 +2,24 @@ using System.Globalization;
 
 namespace MonsterHaul.App;
 
-/// <summary>The command line: --scene NAME, --screenshot PATH, --frames N, --seed N.</summary>
+/// <summary>The command line: --scene NAME, --seed N, --screenshot PATH, --frames N, --verbose, --help.</summary>
 internal sealed class AppArguments
 {
-    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N]";
+    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N] [--verbose] [--help]";
+
+    /// <summary>Every option, one a line, for --help.</summary>
+    public const string Options = """
+          --scene NAME       start in this scene instead of scene 0
+          --seed N           fix the random seed (a whole number of 0 or more)
+          --screenshot PATH  save a PNG of the window after --frames frames, then quit
+          --frames N         frames before the screenshot (default 120)
+          --verbose          show the whole log on the console, not only warnings and errors
+          --help             show this text and the scene names, then quit
+        """;
+
+    public bool Help { get; private set; }
+
+    public bool Verbose { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -47,6 +61,13 @@ internal sealed class AppArguments
                     if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
                         throw new ArgumentException($"--seed needs a whole number of 0 or more; got '{seed}'.");
                     parsed.Seed = s;
+                    break;
+                case "--verbose":
+                    parsed.Verbose = true;
+                    break;
+                case "--help":
+                case "-h":
+                    parsed.Help = true;
                     break;
                 default:
                     throw new ArgumentException($"Unknown argument '{name}'. {Usage}");

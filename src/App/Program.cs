@@ -1,22 +1,14 @@
-using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
-using MonsterHaul.Engine.Input;
-using MonsterHaul.Engine.Navigation;
-using MonsterHaul.Engine.Physics;
-using MonsterHaul.Engine.Rendering;
-using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Storage;
-using MonsterHaul.Engine.UI;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.App;
 
 /// <summary>Opens the game window and plays scene 0 (or the scene named with --scene).</summary>
 internal static class Program
 {
-    private const string FallbackScene = "Demo";
-
     private static int Main(string[] args)
     {
         AppArguments arguments;
@@ -29,52 +21,52 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        if (arguments.Help) return Help();
 
-        // Set-up: log, preferences, content, systems.
+        // Set-up: log, preferences, then the game's runtime from its content folder.
+        var folders = UserFolders.For(GameComposition.ApplicationFolder);
         var log = new Log();
-        log.AddSink(new ConsoleLogSink());
-        using var logFile = new FileLogSink(Path.Combine(StateFolder.Locate(), "monsterhaul.log"));
+        log.AddSink(new ConsoleLogSink(arguments.Verbose ? LogLevel.Info : LogLevel.Warning));
+        using var logFile = new FileLogSink(Path.Combine(folders.State, GameComposition.ApplicationFolder + ".log"));
         log.AddSink(logFile);
-        using var preferences = new FilePreferenceStore(FilePreferenceStore.DefaultFolder(), log);
-        var runtime = new Runtime(arguments.Seed ?? (ulong)Environment.TickCount64, log, preferences);
-        log.Info($"MonsterHaul starting, seed {runtime.Random.Seed}.");
+        using var preferences = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs");
+        ulong seed = arguments.Seed ?? (ulong)Environment.TickCount64;
+        log.Info($"{GameComposition.ApplicationName} starting, seed {seed}.");
 
-        string contentRoot;
+        string content;
+        SceneList list;
         try
         {
-            contentRoot = ContentRoot.Locate();
-            runtime.Scenes.List = SceneListFile.Load(Path.Combine(contentRoot, SceneListFile.FileName));
+            content = GameComposition.ContentFolder();
+            list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
         }
         catch (Exception e) when (e is IOException or SceneLoadException)
         {
             Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
             return 1;
         }
-        ComponentTypes.Register(typeof(Component).Assembly);
-        ComponentTypes.Register(typeof(MonsterHaul.Game.Level.GameManagerScript).Assembly);
-        var scenes = new FileSceneSource(contentRoot);
-        runtime.Scenes.AddSource(scenes);
-
-        var screen = new ScreenService(log);
-        runtime.AddSystem(new InputSystem(new RaylibInputDevice()));
-        var physics = runtime.AddSystem(new PhysicsSystem(runtime));
-        var navigation = runtime.AddSystem(new NavigationSystem(log));
-        MonsterHaul.Game.GameLayers.Register(physics);
-        var navigationSource = new PhysicsNavigationSource(physics);
-        navigation.AddObstacleSource(navigationSource);
-        navigation.HeightSource = navigationSource;
-        runtime.AddSystem(new Renderer(runtime, () => screen.RenderHeight ?? 0));
-        runtime.AddSystem(new UiSystem(runtime, draw: true));
-        runtime.AddSystem(new AudioSystem(runtime, device: true));
-        runtime.AddSystem(new WebPages(log, launch: true));
-        runtime.AddSystem(new UsageStatistics(UsageStatistics.DefaultFolder(), log));
-        // Last, so its captures see the finished frame.
-        runtime.AddSystem(screen);
-
-        string first = StartScene(arguments, runtime, scenes);
-
-        using var host = new WindowHost(runtime, new WindowOptions
+        // Before any device opens, so a mistyped name costs nothing.
+        var scenes = new FileSceneSource(content);
+        string first = arguments.Scene ?? (list.Count > 0 ? list.NameOf(0) : "(none: the scene list is empty)");
+        if (!scenes.Has(first))
         {
+            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {string.Join(", ", scenes.Names)}.");
+            return 2;
+        }
+
+        var game = GameComposition.Compose(new RuntimeSettings
+        {
+            Seed = seed,
+            Log = log,
+            Preferences = preferences,
+            ContentFolder = content,
+            Window = true,
+            UsageFolder = folders.State,
+        });
+
+        using var host = new WindowHost(game.Runtime, new WindowOptions
+        {
+            Title = GameComposition.ApplicationName,
             ScreenshotPath = arguments.ScreenshotPath,
             ScreenshotAfterFrames = arguments.Frames,
         });
@@ -88,24 +80,36 @@ internal static class Program
             return 1;
         }
 
-        runtime.Scenes.Load(first);
-        if (!runtime.Scenes.ApplyPendingLoad())
+        if (!game.LoadNow(first))
         {
             log.Error($"Scene '{first}' did not load; see the messages above.");
             return 1;
         }
-        for (int i = 0; i < runtime.Systems.Count; i++) runtime.Systems[i].SceneLoaded(runtime.Scenes.ActiveScene);
-
         host.Run();
         return 0;
     }
 
-    private static string StartScene(AppArguments arguments, Runtime runtime, FileSceneSource scenes)
+    private static int Help()
     {
-        if (arguments.Scene is not null) return arguments.Scene;
-        string first = runtime.Scenes.List.Count > 0 ? runtime.Scenes.List.NameOf(0) : FallbackScene;
-        if (scenes.Has(first)) return first;
-        runtime.Log.Info($"Scene 0 ('{first}') has no file yet; starting the {FallbackScene} scene instead.");
-        return FallbackScene;
+        Console.Out.WriteLine(AppArguments.Usage);
+        Console.Out.WriteLine();
+        Console.Out.WriteLine(AppArguments.Options);
+        Console.Out.WriteLine();
+        try
+        {
+            var content = GameComposition.ContentFolder();
+            var list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
+            Console.Out.WriteLine("Scenes for --scene, in build order (scene 0 starts by default):");
+            for (int i = 0; i < list.Count; i++) Console.Out.WriteLine($"  {list.NameOf(i),-12} scene {i}");
+            foreach (var name in new FileSceneSource(content).Names)
+                if (list.IndexOf(name) < 0) Console.Out.WriteLine($"  {name}");
+        }
+        catch (Exception e) when (e is IOException or SceneLoadException)
+        {
+            Console.Out.WriteLine($"Scenes: none found ({e.Message})");
+        }
+        Console.Out.WriteLine();
+        Console.Out.WriteLine($"The whole log is kept in {Path.Combine(UserFolders.For(GameComposition.ApplicationFolder).State, GameComposition.ApplicationFolder + ".log")}.");
+        return 0;
     }
 }

@@ -1,34 +1,40 @@
-using MonsterHaul.Engine.Content;
-using MonsterHaul.Engine.Physics;
-using MonsterHaul.Game.Objects;
-using MonsterHaul.Game.Presentation;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Game;
 
 /// <summary>
-/// Names the game's layers once at start-up, for scene files and for the physics world alike, so
-/// `layer: Radar` in a level means the same number everywhere.
+/// The game's own layers, named into the runtime's layer table before any scene is read, so
+/// `layer: Radar` in a level, a camera's draw list, physics and the game's rules mean one number.
 /// </summary>
 public static class GameLayers
 {
-    public static void Register(PhysicsSystem? physics = null)
-    {
-        TruckLayers.Register();
-        RadarLayers.Register();
-        StreetLightLayer.Register();
-        if (physics is null) return;
-        Name(physics, TruckLayers.DriveableArea);
-        Name(physics, TruckLayers.Trucks);
-        Name(physics, TruckLayers.DeadEnemy);
-        Name(physics, RadarLayers.Radar);
-        Name(physics, RadarLayers.Invisible);
-        Name(physics, StreetLightLayer.Name);
-        TruckLayers.SetCollisions(physics.Layers);
-    }
+    /// <summary>Street lights; the capture camera's light switch turns only these.</summary>
+    public const int StreetLight = 9;
 
-    private static void Name(PhysicsSystem physics, string name)
+    /// <summary>The player's and the enemies' trucks.</summary>
+    public const int Trucks = 8;
+
+    /// <summary>The surfaces that keep a truck's heading aligned.</summary>
+    public const int DriveableArea = 10;
+
+    /// <summary>Radar markers the radar view draws.</summary>
+    public const int Radar = 12;
+
+    /// <summary>Radar markers no view draws.</summary>
+    public const int Invisible = 13;
+
+    /// <summary>Where dead enemies go: a wreck lies on the ground, but no truck collides with it, so it neither blocks nor rams.</summary>
+    public const int DeadEnemy = 19;
+
+    public static void Define(LayerTable layers)
     {
-        if (physics.Layers.NameToLayer(name) >= 0) return;
-        if (LayerNames.TryGetLayer(name, out int layer)) physics.Layers.SetName(layer, name);
+        ArgumentNullException.ThrowIfNull(layers);
+        layers.SetName(StreetLight, nameof(StreetLight));
+        layers.SetName(Trucks, nameof(Trucks));
+        layers.SetName(DriveableArea, nameof(DriveableArea));
+        layers.SetName(Radar, nameof(Radar));
+        layers.SetName(Invisible, nameof(Invisible));
+        layers.SetName(DeadEnemy, nameof(DeadEnemy));
+        layers.SetCollision(DeadEnemy, Trucks, false);
     }
 }

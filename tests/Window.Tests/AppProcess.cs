@@ -11,18 +11,27 @@ internal sealed class AppProcess : IDisposable
     private readonly string _home;
     private readonly bool _ownsHome;
 
+    /// <summary>Runs the game with --verbose, so the tests can wait for its information lines.</summary>
     public AppProcess(string display, params string[] arguments)
-        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments)
+        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments])
     {
     }
 
     /// <summary>Runs the game in a folder the caller keeps, so a second run finds the first one's preferences.</summary>
     public AppProcess(string display, AppHome home, params string[] arguments)
-        : this(display, (home ?? throw new ArgumentNullException(nameof(home))).Folder, ownsHome: false, arguments)
+        : this(display, (home ?? throw new ArgumentNullException(nameof(home))).Folder, ownsHome: false, ["--verbose", .. arguments])
     {
     }
 
-    private AppProcess(string display, string home, bool ownsHome, string[] arguments)
+    /// <summary>Runs the game as a player starts it, with the console showing only warnings and errors.</summary>
+    public static AppProcess Plain(string display, params string[] arguments) =>
+        new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments);
+
+    /// <summary>Runs a given build of the game with extra environment variables, and --verbose.</summary>
+    public static AppProcess Of(string app, string display, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments], app, environment);
+
+    private AppProcess(string display, string home, bool ownsHome, string[] arguments, string? app = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         _home = home;
         _ownsHome = ownsHome;
@@ -33,13 +42,14 @@ internal sealed class AppProcess : IDisposable
             UseShellExecute = false,
             WorkingDirectory = _home,
         };
-        start.ArgumentList.Add(LocateApp());
+        start.ArgumentList.Add(app ?? LocateApp());
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         // Never the player's own preferences or logs.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
         start.Environment["HOME"] = _home;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);
@@ -49,6 +59,16 @@ internal sealed class AppProcess : IDisposable
     }
 
     public string Folder => _home;
+
+    /// <summary>The whole log the game kept in its state folder.</summary>
+    public string LogFile
+    {
+        get
+        {
+            var path = Path.Combine(_home, "state", "monsterhaul", "monsterhaul.log");
+            return File.Exists(path) ? File.ReadAllText(path) : "";
+        }
+    }
 
     public string Output
     {

@@ -74,8 +74,8 @@ public sealed partial class CaptureWindowTests
     private static void PressK(WindowDriver driver, AppProcess app, string window, int number)
     {
         string file = Path.Combine(app.Folder, $"Screenshot{number}.png");
-        driver.Hold(app, window, "k", WindowDriver.Press);
-        Assert.True(app.WaitForOutput($"Screen captured to {file}.", CaptureLimit), $"K did not save {file}. Output:\n{app.Output}");
+        string line = $"Screen captured to {file}.";
+        Assert.True(driver.HoldUntil(app, window, "k", () => app.Output.Contains(line, StringComparison.Ordinal), CaptureLimit), $"K did not save {file}. Output:\n{app.Output}");
         Assert.True(File.Exists(file), $"The game says it saved {file}, but there is no such file.");
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Window.Tests;
 
@@ -15,8 +16,7 @@ internal sealed class DemoLayout
 
     public DemoLayout()
     {
-        using var host = new HeadlessHost();
-        host.Runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
+        using var host = GameComposition.Headless();
         host.Screen.Resize(Width, Height);
         var ui = host.Ui;
         host.LoadScene("Demo");
@@ -26,7 +26,7 @@ internal sealed class DemoLayout
         var a = title.LocalToScreenPoint(title.LocalMin);
         var b = title.LocalToScreenPoint(title.LocalMax);
         TitleBox = (Vector2.Min(a, b), Vector2.Max(a, b));
-        ButtonCentre = ui.LayoutOf(Find(host, "Canvas/Panel/HonkButton")).ScreenCenter;
+        Button = HeadlessScene.BoxOf(host, "Canvas/Panel/HonkButton");
 
         var camera = Find(host, "MainCamera").GetComponent<Camera>()!;
         var body = Find(host, "Truck/Body");
@@ -38,7 +38,8 @@ internal sealed class DemoLayout
     /// <summary>The title label's rectangle in window pixels.</summary>
     public (Vector2 Min, Vector2 Max) TitleBox { get; }
 
-    public Vector2 ButtonCentre { get; }
+    /// <summary>The Honk button's rectangle in window pixels.</summary>
+    public Rect Button { get; }
 
     /// <summary>Where the middle of the truck's body is drawn.</summary>
     public Vector2 TruckBody { get; }

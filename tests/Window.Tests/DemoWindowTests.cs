@@ -45,24 +45,37 @@ public sealed class DemoWindowTests
         using var app = new AppProcess(_display.Display!, "--scene", "Demo", "--seed", "1");
         string window = WaitForWindow(app);
 
-        var centre = layout.ButtonCentre;
-        XDoTool(app, "mousemove", "--window", window, Px(centre.X), Px(centre.Y));
-        Thread.Sleep(300); // let a frame see the pointer arrive before the press
-        XDoTool(app, "mousedown", "1");
-        Thread.Sleep(150); // shorter presses fall between frames
-        XDoTool(app, "mouseup", "1");
+        var driver = new WindowDriver(_display.Display!);
+        string looks = WindowDriver.LooksFolder("demo");
+        driver.Click(app, window, layout.Button, looks);
         Assert.True(app.WaitForOutput("Demo button pressed", TimeSpan.FromSeconds(20)), $"The button's binding did not run. Output:\n{app.Output}");
 
-        XDoTool(app, "keydown", "--window", window, "Escape");
-        Thread.Sleep(150);
-        XDoTool(app, "keyup", "--window", window, "Escape");
-        Thread.Sleep(1000);
+        // Escape held through a second click, which takes the game several frames to show: the
+        // game has seen Escape, and still answers the button afterwards.
+        driver.KeyDown(app, window, "Escape");
+        try
+        {
+            driver.Click(app, window, layout.Button, looks);
+        }
+        finally
+        {
+            driver.KeyUp(app, window, "Escape");
+        }
+        Assert.True(WaitForPresses(app, 2), $"The button did not answer after Escape. Output:\n{app.Output}");
         Assert.False(app.HasExited, $"Escape closed the window. Output:\n{app.Output}");
     }
 
-    private static string Px(float v) => WindowDriver.Px(v);
+    private static bool WaitForPresses(AppProcess app, int count)
+    {
+        var limit = System.Diagnostics.Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            if (app.Output.Split("Demo button pressed").Length - 1 >= count) return true;
+            if (app.HasExited) return false;
+            Thread.Sleep(50);
+        }
+        return false;
+    }
 
     private string WaitForWindow(AppProcess app) => new WindowDriver(_display.Display!).WaitForWindow(app, Patience);
-
-    private void XDoTool(AppProcess app, params string[] args) => new WindowDriver(_display.Display!).XDoTool(app, args);
 }

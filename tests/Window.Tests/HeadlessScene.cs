@@ -4,6 +4,7 @@ using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.UI;
+using MonsterHaul.Game;
 using MonsterHaul.Game.Level;
 using MonsterHaul.Game.State;
 
@@ -18,12 +19,7 @@ internal static class HeadlessScene
     public static HeadlessHost Open(string scene, int width, int height)
     {
         CrossSceneState.Reset();
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        var content = ContentRoot.Locate();
-        host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(content));
+        var host = GameComposition.Headless();
         host.Screen.Resize(width, height);
         host.LoadScene(scene);
         host.StepFrame();

@@ -33,7 +33,7 @@ public sealed class LevelOneWindowTests
 
         // The intro shows nothing to wait on but the camera's sweep: let its time run out.
         if (sinceWindow.Elapsed < Intro) Thread.Sleep(Intro - sinceWindow.Elapsed);
-        driver.Click(app, window, layout.StartButton.Centre);
+        driver.Click(app, window, layout.StartButton, looks);
         driver.GrabUntil(app, window, looks, p => Orange(p, layout.StartButton) < layout.StartButton.Area / 50, TimeSpan.FromSeconds(5),
             "the start panel closes after a click on Start");
 
@@ -43,26 +43,30 @@ public sealed class LevelOneWindowTests
         var played = driver.GrabUntil(app, window, looks, p => CardColour(p, layout.Hint) < layout.Hint.Area / 10, TimeSpan.FromSeconds(15),
             "the tutorial hints are over");
 
+        var clock = layout.Clock;
+        // The world is drawn under the HUD: sky between the clock and the horizon, once the truck is out from under the helicopter.
+        var band = new Rect(new(width * 0.3f, clock.Max.Y + 8), new(width * 0.7f, clock.Max.Y + 40));
+        int Sky(Picture p) => p.Count(band, c => c.B > c.R && c.B > 150);
         driver.KeyDown(app, window, "Up");
         Picture driving;
         try
         {
-            Thread.Sleep(TimeSpan.FromSeconds(3));
-            driving = driver.Grab(app, window, looks, "level1-driving.png");
+            // Driving on until the clock's digits have moved on (the game is not left standing still) and the view ahead is open.
+            driving = driver.GrabUntil(app, window, looks, p => p.Differences(played, clock, 40) > 50 && Sky(p) > band.Area / 2, TimeSpan.FromSeconds(20),
+                "the HUD clock runs on while driving, under open sky");
+            driver.Grab(app, window, looks, "level1-driving.png");
         }
         finally
         {
             driver.KeyUp(app, window, "Up");
         }
         Assert.False(app.HasExited, $"The game ended while driving. Output:\n{app.Output}");
-        string seen = $" (see {Path.Combine(looks, "level1-driving.png")})";
+        string seen = $" (see the last grab in {looks})";
 
-        var clock = layout.Clock;
         int white = driving.Count(clock, c => c.R > 220 && c.G > 220 && c.B > 220);
         int dark = driving.Count(clock, c => c.R < 110 && c.G < 120 && c.B < 140);
         Assert.True(white > 150, $"the clock's rectangle {clock} holds {white} white text pixels{seen}");
         Assert.True(dark > white, $"the clock should be white text on its dark plate, not a white block{seen}");
-        // Three seconds of play must change its digits: the game is not left standing still.
         int changed = driving.Differences(played, clock, 40);
         Assert.True(changed > 50, $"the clock looks the same as before driving ({changed} pixels changed){seen}");
 
@@ -71,10 +75,6 @@ public sealed class LevelOneWindowTests
 
         int colours = driving.DistinctColours(0, 0, width, height);
         Assert.True(colours > 200, $"the level is nearly blank: {colours} colours{seen}");
-        // The world is drawn under the HUD: sky between the clock and the horizon.
-        var band = new Rect(new(width * 0.3f, clock.Max.Y + 8), new(width * 0.7f, clock.Max.Y + 40));
-        int sky = driving.Count(band, c => c.B > c.R && c.B > 150);
-        Assert.True(sky > band.Area / 2, $"only {sky} of {band.Area} pixels in {band} are sky blue{seen}");
     }
 
     /// <summary>The Start button's orange.</summary>

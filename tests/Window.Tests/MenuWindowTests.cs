@@ -35,8 +35,7 @@ public sealed class MenuWindowTests
             var main = driver.Grab(app, window, looks, "menu-main.png");
             Assert.True(main.DistinctColours(0, 0, width, height) > 300, "the menu stands on a drawn 3D yard, not a flat colour");
 
-            driver.Hold(app, window, "Escape", WindowDriver.Press);
-            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog");
+            driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog");
             driver.Grab(app, window, looks, "menu-exit.png");
             driver.Click(app, window, at.Stay.Centre);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(5), "the dialog closes onto the menu");
@@ -49,8 +48,7 @@ public sealed class MenuWindowTests
             driver.Click(app, window, at.Done.Centre);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Done) < at.Done.Area / 20, TimeSpan.FromSeconds(5), "the settings close");
 
-            driver.Hold(app, window, "Escape", WindowDriver.Press);
-            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog again");
+            driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog again");
             driver.Click(app, window, at.Quit.Centre);
             Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), $"quit ends the game. Output:\n{app.Output}");
         }
@@ -70,14 +68,12 @@ public sealed class MenuWindowTests
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), "the menu opens again");
 
             // PLAY has the focus: Enter presses it.
-            driver.Hold(app, window, "Return", WindowDriver.Press);
-            driver.GrabUntil(app, window, looks, p => Orange(p, at.Select) > at.Select.Area / 2, Transition, "the truck selection shows");
+            driver.HoldUntilSeen(app, window, "Return", looks, p => Orange(p, at.Select) > at.Select.Area / 2, Transition, "the truck selection shows");
             Thread.Sleep(800);
             driver.Grab(app, window, looks, "menu-trucks.png");
             Assert.True(Red(driver.Grab(app, window, looks), at.TruckView) > 500, "the red starter truck is seen in the view");
 
-            driver.Hold(app, window, "Right", WindowDriver.Press);
-            driver.GrabUntil(app, window, looks, p => Green(p, at.Buy) > at.Buy.Area / 2 && Blue(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "truck 2 shows its price and a blue truck");
+            driver.HoldUntilSeen(app, window, "Right", looks, p => Green(p, at.Buy) > at.Buy.Area / 2 && Blue(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "truck 2 shows its price and a blue truck");
             var middle = at.TruckView.Centre;
             Swipe(driver, app, window, middle, middle - new Vector2(width * 0.25f, 0));
             driver.GrabUntil(app, window, looks, p => Yellow(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "a left swipe shows the yellow truck");
@@ -97,8 +93,7 @@ public sealed class MenuWindowTests
 
             var level = new LevelOneLayout(width, height);
             driver.GrabUntil(app, window, looks, p => Orange(p, level.StartButton) > level.StartButton.Area / 2, Transition, $"level 1 loads and shows its start panel after a click at {at.FirstLevel.Centre} in {at.FirstLevel}");
-            driver.Hold(app, window, "Escape", WindowDriver.Press);
-            driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog in the level");
+            driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog in the level");
             driver.Grab(app, window, looks, "level-exit.png");
             driver.Click(app, window, at.Stay.Centre);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, level.StartButton) > level.StartButton.Area / 2, TimeSpan.FromSeconds(5),

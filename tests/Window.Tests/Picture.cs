@@ -44,19 +44,24 @@ internal sealed unsafe class Picture
 
     public int Count(Rect box, Func<Color, bool> test) => Count(box.X0, box.Y0, box.X1, box.Y1, test);
 
+    /// <summary>Pixels of the rectangle darker than in the other picture by more than the margin, on average over the channels.</summary>
+    public int Darker(Picture other, Rect box, int margin) =>
+        CountAgainst(other, box, (a, b) => (b.R + b.G + b.B) - (a.R + a.G + a.B) > 3 * margin);
+
     public int DistinctColours(Rect box) => DistinctColours(box.X0, box.Y0, box.X1, box.Y1);
 
     /// <summary>Pixels of the rectangle where the other picture differs by more than the tolerance in some channel.</summary>
-    public int Differences(Picture other, Rect box, int tolerance)
+    public int Differences(Picture other, Rect box, int tolerance) =>
+        CountAgainst(other, box, (a, b) => Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance);
+
+    /// <summary>Pixels of the rectangle for which the test holds of this picture's colour and the other's.</summary>
+    private int CountAgainst(Picture other, Rect box, Func<Color, Color, bool> test)
     {
         ArgumentNullException.ThrowIfNull(other);
         int count = 0;
         for (int y = Math.Max(0, box.Y0); y < Math.Min(Math.Min(Height, other.Height), box.Y1); y++)
             for (int x = Math.Max(0, box.X0); x < Math.Min(Math.Min(Width, other.Width), box.X1); x++)
-            {
-                Color a = this[x, y], b = other[x, y];
-                if (Math.Abs(a.R - b.R) > tolerance || Math.Abs(a.G - b.G) > tolerance || Math.Abs(a.B - b.B) > tolerance) count++;
-            }
+                if (test(this[x, y], other[x, y])) count++;
         return count;
     }
 

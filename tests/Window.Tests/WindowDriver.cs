@@ -12,9 +12,6 @@ namespace MonsterHaul.Window.Tests;
 /// </summary>
 internal sealed partial class WindowDriver
 {
-    /// <summary>Long enough for a frame of the software renderer to see a press; shorter ones fall between frames.</summary>
-    public static readonly TimeSpan Press = TimeSpan.FromMilliseconds(150);
-
     private readonly string _display;
     private int _grabs;
 
@@ -50,26 +47,75 @@ internal sealed partial class WindowDriver
         return "";
     }
 
-    /// <summary>Holds a key down for the given time (keysym name, as xdotool spells it).</summary>
-    public void Hold(AppProcess app, string window, string key, TimeSpan time)
+    /// <summary>Holds a key down (keysym name, as xdotool spells it) until the window shows what it should.</summary>
+    public Picture HoldUntilSeen(AppProcess app, string window, string key, string folder, Func<Picture, bool> test, TimeSpan limit, string what)
     {
         XDoTool(app, "keydown", "--window", window, key);
-        Thread.Sleep(time);
-        XDoTool(app, "keyup", "--window", window, key);
+        try
+        {
+            return GrabUntil(app, window, folder, test, limit, what);
+        }
+        finally
+        {
+            XDoTool(app, "keyup", "--window", window, key);
+        }
+    }
+
+    /// <summary>
+    /// Moves the pointer to a point, waits a moment for a frame to see it, then presses for a
+    /// moment. For buttons that show no pressed tint; prefer the click that watches the button.
+    /// </summary>
+    public void Click(AppProcess app, string window, Vector2 point)
+    {
+        XDoTool(app, "mousemove", "--window", window, Px(point.X), Px(point.Y));
+        Thread.Sleep(300);
+        XDoTool(app, "mousedown", "1");
+        Thread.Sleep(150);
+        XDoTool(app, "mouseup", "1");
+    }
+
+    /// <summary>Holds a key down (keysym name, as xdotool spells it) until the condition holds or the limit passes.</summary>
+    public bool HoldUntil(AppProcess app, string window, string key, Func<bool> done, TimeSpan limit)
+    {
+        XDoTool(app, "keydown", "--window", window, key);
+        try
+        {
+            var clock = Stopwatch.StartNew();
+            while (!done())
+            {
+                if (clock.Elapsed > limit || app.HasExited) return done();
+                Thread.Sleep(20);
+            }
+            return true;
+        }
+        finally
+        {
+            XDoTool(app, "keyup", "--window", window, key);
+        }
     }
 
     public void KeyDown(AppProcess app, string window, string key) => XDoTool(app, "keydown", "--window", window, key);
 
     public void KeyUp(AppProcess app, string window, string key) => XDoTool(app, "keyup", "--window", window, key);
 
-    /// <summary>Moves the pointer to a point of the window, lets a frame see it arrive, then presses the left button.</summary>
-    public void Click(AppProcess app, string window, Vector2 point)
+    /// <summary>
+    /// Clicks a button in the middle of its box: presses, holds until the window shows the button
+    /// pressed (its pressed tint darkens it), then lets go, so no press falls between two frames.
+    /// </summary>
+    public void Click(AppProcess app, string window, Rect button, string folder)
     {
-        XDoTool(app, "mousemove", "--window", window, Px(point.X), Px(point.Y));
-        Thread.Sleep(300);
+        var normal = Grab(app, window, folder);
+        XDoTool(app, "mousemove", "--window", window, Px(button.Centre.X), Px(button.Centre.Y));
         XDoTool(app, "mousedown", "1");
-        Thread.Sleep(Press);
-        XDoTool(app, "mouseup", "1");
+        try
+        {
+            // The label keeps its colour; the button's own face darkens by about a fifth.
+            GrabUntil(app, window, folder, p => p.Darker(normal, button, 15) > button.Area / 4, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
+        }
+        finally
+        {
+            XDoTool(app, "mouseup", "1");
+        }
     }
 
     /// <summary>The window's size in pixels.</summary>

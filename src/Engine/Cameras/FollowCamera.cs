@@ -46,7 +46,7 @@ public sealed class FollowCamera : CameraRig
         }
         else
         {
-            _yaw += ShortestTurn(_yaw, wantedYaw) * Smoothing.Fraction(RotationDamping, deltaTime);
+            _yaw += Angles.ShortestTurn(_yaw, wantedYaw) * Smoothing.Fraction(RotationDamping, deltaTime);
             _height += (wantedHeight - _height) * Smoothing.Fraction(HeightDamping, deltaTime);
         }
 
@@ -54,13 +54,5 @@ public sealed class FollowCamera : CameraRig
         var position = new Vector3(targetPosition.X + behind.X, _height, targetPosition.Z + behind.Z);
         Transform.Position = position;
         Transform.LookAt(targetPosition + new Vector3(0f, LookHeight, 0f));
-    }
-
-    private static float ShortestTurn(float from, float to)
-    {
-        float turn = (to - from) % (2f * MathF.PI);
-        if (turn > MathF.PI) turn -= 2f * MathF.PI;
-        else if (turn < -MathF.PI) turn += 2f * MathF.PI;
-        return turn;
     }
 }

@@ -148,7 +148,7 @@ public sealed class ThirdPersonCamera : CameraRig
             _lookGoal += new Vector2(input!.GetAxis("Mouse X") * HorizontalSensitivity, -input.GetAxis("Mouse Y") * VerticalSensitivity);
             _lookGoal = new Vector2(_lookGoal.X % 360f, Math.Clamp(_lookGoal.Y, -60f, 60f));
         }
-        float follow = snap || RotationSpeed <= 0 ? 1f : 1f - MathF.Exp(-RotationSpeed * deltaTime);
+        float follow = snap || RotationSpeed <= 0 ? 1f : Smoothing.FractionAtRate(RotationSpeed, deltaTime);
         LookAngles += (_lookGoal - LookAngles) * follow;
 
         _camera ??= GetComponent<Camera>();

@@ -1,16 +1,20 @@
+using MonsterHaul.Engine.Core;
+
 namespace MonsterHaul.Engine.Content;
 
 /// <summary>Loads every shipped scene and template and reports every fault at once.</summary>
 public static class ContentLint
 {
-    public static IReadOnlyList<ContentError> CheckAll(string contentRoot)
+    /// <param name="layers">The layer names the files may use.</param>
+    public static IReadOnlyList<ContentError> CheckAll(string contentRoot, LayerTable layers)
     {
+        ArgumentNullException.ThrowIfNull(layers);
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
         var errors = new ContentErrors();
         try { SceneListFile.Load(Path.Combine(contentRoot, SceneListFile.FileName)); }
         catch (ContentLoadException e) { errors.AddRange(e.Errors); }
 
-        var source = new FileSceneSource(contentRoot);
+        var source = new FileSceneSource(contentRoot, layers: layers);
         if (Directory.Exists(source.ScenesFolder))
         {
             foreach (var file in Directory.EnumerateFiles(source.ScenesFolder, "*.yaml").Order(StringComparer.Ordinal))

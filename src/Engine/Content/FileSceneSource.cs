@@ -7,12 +7,13 @@ public sealed class FileSceneSource : ISceneSource
 {
     private readonly string _shownFolder;
 
-    public FileSceneSource(string contentRoot, TemplateLibrary? templates = null)
+    /// <param name="layers">The layer names the files may use, unless <paramref name="templates"/> brings its own.</param>
+    public FileSceneSource(string contentRoot, TemplateLibrary? templates = null, LayerTable? layers = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
         if (!Directory.Exists(contentRoot)) throw new DirectoryNotFoundException($"The content folder '{contentRoot}' does not exist.");
         ContentRoot = Path.GetFullPath(contentRoot);
-        Templates = templates ?? new TemplateLibrary(ContentRoot);
+        Templates = templates ?? new TemplateLibrary(ContentRoot, layers);
         _shownFolder = Content.ContentRoot.ShownName(contentRoot) + "/scenes/";
     }
 
@@ -21,6 +22,12 @@ public sealed class FileSceneSource : ISceneSource
     public TemplateLibrary Templates { get; }
 
     public string ScenesFolder => Path.Combine(ContentRoot, "scenes");
+
+    /// <summary>Every scene file's name, in ordinal order.</summary>
+    public IReadOnlyList<string> Names =>
+        Directory.Exists(ScenesFolder)
+            ? Directory.EnumerateFiles(ScenesFolder, "*.yaml").Select(f => Path.GetFileNameWithoutExtension(f)).Where(IsValidName).Order(StringComparer.Ordinal).ToList()
+            : [];
 
     public bool Has(string sceneName) => IsValidName(sceneName) && File.Exists(PathOf(sceneName));
 

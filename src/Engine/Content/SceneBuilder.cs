@@ -324,12 +324,13 @@ internal sealed class SceneBuilder
         if (!_session.Values.TryScalar(node, site, "a layer number or name", out var text)) return false;
         if (int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out layer))
         {
-            if (layer is >= 0 and < LayerNames.LayerCount) return true;
-            Error(site, node, $"layer {layer} is out of range (0 to {LayerNames.LayerCount - 1})");
+            if (layer is >= 0 and < LayerTable.Count) return true;
+            Error(site, node, $"layer {layer} is out of range (0 to {LayerTable.Count - 1})");
             return false;
         }
-        if (LayerNames.TryGetLayer(text, out layer)) return true;
-        Error(site, node, $"unknown layer '{text}' (known: {string.Join(", ", LayerNames.Names)})");
+        var layers = _session.Templates.Layers;
+        if (layers.TryGetLayer(text, out layer)) return true;
+        Error(site, node, $"unknown layer '{text}' (known: {string.Join(", ", layers.Names)})");
         return false;
     }
 

@@ -16,14 +16,19 @@ public sealed class TemplateLibrary
     private readonly string _shownFolder;
 
     /// <param name="contentRoot">The content folder; templates live in its templates/ folder.</param>
-    public TemplateLibrary(string contentRoot)
+    /// <param name="layers">The layer names the files may use; the built-in names when none is given.</param>
+    public TemplateLibrary(string contentRoot, LayerTable? layers = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(contentRoot);
+        Layers = layers ?? new LayerTable();
         Folder = Path.Combine(Path.GetFullPath(contentRoot), "templates");
         _shownFolder = ContentRoot.ShownName(contentRoot) + "/templates/";
     }
 
     public string Folder { get; }
+
+    /// <summary>The layer names scene and template files are read with.</summary>
+    public LayerTable Layers { get; }
 
     public bool Has(string name) => IsValidName(name) && File.Exists(PathOf(name));
 

@@ -1,5 +1,3 @@
-using MonsterHaul.Engine.Physics;
-
 namespace MonsterHaul.Engine.Core;
 
 /// <summary>
@@ -10,7 +8,7 @@ namespace MonsterHaul.Engine.Core;
 /// Order for one component: <see cref="OnCreated"/> once, the first time its object is active;
 /// <see cref="OnActivated"/> each time it becomes active and enabled; <see cref="OnFirstFrame"/>
 /// once, before its first <see cref="OnFrame"/>; then per frame <see cref="OnFrame"/>, each physics step
-/// <see cref="OnPhysicsStep"/> followed by trigger and collision reports, <see cref="OnLateFrame"/>;
+/// <see cref="OnPhysicsStep"/> (then the physics reports of a contact component), <see cref="OnLateFrame"/>;
 /// <see cref="OnDeactivated"/> when disabled or deactivated; <see cref="OnDestroyed"/> once at the end.
 /// </remarks>
 public abstract class Component
@@ -90,18 +88,6 @@ public abstract class Component
     protected internal virtual void OnLateFrame() { }
 
     protected internal virtual void OnPhysicsStep() { }
-
-    protected internal virtual void OnTriggerEnter(Collider other) { }
-
-    protected internal virtual void OnTriggerStay(Collider other) { }
-
-    protected internal virtual void OnTriggerExit(Collider other) { }
-
-    protected internal virtual void OnCollisionBegin(Collision collision) { }
-
-    protected internal virtual void OnCollisionStay(Collision collision) { }
-
-    protected internal virtual void OnCollisionEnd(Collision collision) { }
 
     protected internal virtual void OnDeactivated() { }
 

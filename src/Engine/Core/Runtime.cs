@@ -1,5 +1,3 @@
-using MonsterHaul.Engine.Storage;
-
 namespace MonsterHaul.Engine.Core;
 
 /// <summary>
@@ -28,6 +26,9 @@ public sealed class Runtime
 
     public IPreferenceStore Preferences { get; set; }
 
+    /// <summary>Layer names and collisions, shared by scene files, cameras, physics and the game.</summary>
+    public LayerTable Layers { get; } = new();
+
     public SceneManager Scenes { get; }
 
     public SequenceRunner Sequences { get; }
@@ -40,10 +41,21 @@ public sealed class Runtime
 
     public IReadOnlyList<IEngineSystem> Systems => _systems;
 
-    public T AddSystem<T>(T system) where T : IEngineSystem
+    public T AddSystem<T>(T system) where T : IEngineSystem => InsertSystem(_systems.Count, system);
+
+    /// <summary>Adds a system at a place in the running order, for probes that time the systems around them.</summary>
+    public T InsertSystem<T>(int index, T system) where T : IEngineSystem
     {
         ArgumentNullException.ThrowIfNull(system);
-        _systems.Add(system);
+        ArgumentOutOfRangeException.ThrowIfNegative(index);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(index, _systems.Count);
+        // The engine's facilities are one per runtime: a second physics world or UI would run beside
+        // the first unnoticed. A game's or a tool's own systems (probes, recorders) may repeat.
+        bool engineFacility = system.GetType().Assembly == typeof(IEngineSystem).Assembly;
+        for (int i = 0; i < _systems.Count && engineFacility; i++)
+            if (_systems[i].GetType() == system.GetType())
+                throw new InvalidOperationException($"This runtime already has a {system.GetType().Name}; use that one (a composed runtime and the headless host expose each system).");
+        _systems.Insert(index, system);
         return system;
     }
 
@@ -194,8 +206,7 @@ public sealed class Runtime
         for (int i = 0; i < _systems.Count; i++) _systems[i].EndFrame();
 
         // Scene changes
-        if (Scenes.ApplyPendingLoad())
-            for (int i = 0; i < _systems.Count; i++) _systems[i].SceneLoaded(Scenes.ActiveScene);
+        Scenes.ApplyPendingLoad();
     }
 
     /// <summary>Asks the host to stop after this frame.</summary>

@@ -45,7 +45,10 @@ public sealed class SceneManager
 
     public void Load(int buildIndex) => _pending = List.NameOf(buildIndex);
 
-    /// <summary>Applies a requested load now; the frame loop calls this at the end of each frame.</summary>
+    /// <summary>
+    /// Applies a requested load now and tells every system; the frame loop calls this at the end of
+    /// each frame, hosts once for the first scene. False when nothing was pending or the load failed.
+    /// </summary>
     public bool ApplyPendingLoad()
     {
         if (_pending is null) return false;
@@ -73,6 +76,8 @@ public sealed class SceneManager
         LoadCount++;
         _runtime.Lifecycle.AttachAll(roots, scene);
         Loaded?.Invoke(scene);
+        var systems = _runtime.Systems;
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneLoaded(scene);
         return true;
     }
 

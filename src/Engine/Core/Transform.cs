@@ -139,14 +139,14 @@ public sealed class Transform
 
     public void Rotate(Vector3 axis, float degrees, Space relativeTo = Space.Self)
     {
-        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.DegreesToRadians);
         if (relativeTo == Space.Self) LocalRotation = _localRotation * delta;
         else Rotation = delta * Rotation;
     }
 
     public void RotateAround(Vector3 point, Vector3 axis, float degrees)
     {
-        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * (MathF.PI / 180f));
+        var delta = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * Angles.DegreesToRadians);
         Position = point + Vector3.Transform(Position - point, delta);
         Rotation = delta * Rotation;
     }
@@ -210,14 +210,14 @@ public sealed class Transform
 
     public static Quaternion FromEuler(Vector3 degrees)
     {
-        const float k = MathF.PI / 180f;
+        const float k = Angles.DegreesToRadians;
         return Quaternion.CreateFromYawPitchRoll(degrees.Y * k, degrees.X * k, degrees.Z * k);
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360).</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
-        const float k = 180f / MathF.PI;
+        const float k = Angles.RadiansToDegrees;
         // Read from the turned axes rather than asin: asin loses most of its digits near straight
         // up or down, where a game camera often looks.
         var f = Vector3.Transform(Vector3.UnitZ, q);
@@ -243,10 +243,10 @@ public sealed class Transform
         return new Vector3(Wrap(pitch * k), Wrap(yaw * k), Wrap(roll * k));
     }
 
+    // Rounding in the conversion leaves a whole turn a hair short of 360.
     private static float Wrap(float degrees)
     {
-        degrees %= 360f;
-        if (degrees < 0) degrees += 360f;
+        degrees = Angles.Wrap360(degrees);
         return degrees >= 359.9995f ? 0f : degrees;
     }
 }

@@ -1,9 +1,11 @@
 using System.Numerics;
 using MonsterHaul.Engine.Audio;
+using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Navigation;
+using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Services;
-using MonsterHaul.Engine.Storage;
 using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Engine.Hosting;
@@ -18,23 +20,41 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Default frame length: the window's 60 Hz.</summary>
     public const double DefaultFrame = 1.0 / 60.0;
 
+    /// <summary>A headless runtime with the engine's systems and no content folder: scenes are built in code.</summary>
     public HeadlessHost(ulong seed = 1, IPreferenceStore? preferences = null)
+        : this(new RuntimeSettings { Seed = seed, Preferences = preferences })
     {
-        Logged = new MemoryLogSink();
-        var log = new Log();
-        log.AddSink(Logged);
-        Runtime = new Runtime(seed, log, preferences ?? new MemoryPreferenceStore());
-        Code = new CodeSceneSource();
-        Runtime.Scenes.AddSource(Code);
-        // Input first: the UI reads this frame's pointer in its own BeginFrame.
-        Input = new ScriptedInputDevice();
-        InputSystem = Runtime.AddSystem(new InputSystem(Input));
-        Screen = Runtime.AddSystem(new ScreenService(1024, 576, log));
-        Ui = Runtime.AddSystem(new UiSystem(Runtime, draw: false));
-        Audio = Runtime.AddSystem(new AudioSystem(Runtime, device: false));
-        WebPages = Runtime.AddSystem(new WebPages(log, launch: false));
-        Usage = Runtime.AddSystem(new UsageStatistics(folder: null, log));
     }
+
+    /// <summary>A headless runtime composed from the settings, as a game composes its own (see its composition).</summary>
+    public HeadlessHost(RuntimeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.Window) throw new ArgumentException("A headless host runs without a window; compose the window's runtime for a window host.", nameof(settings));
+        Logged = new MemoryLogSink();
+        var log = settings.Log ?? new Log();
+        log.AddSink(Logged);
+        Parts = RuntimeComposition.Compose(settings with { Log = log });
+        Runtime = Parts.Runtime;
+        Code = Parts.Code;
+        Input = (ScriptedInputDevice)Parts.InputDevice;
+        InputSystem = Parts.Input;
+        Screen = Parts.Screen;
+        Ui = Parts.Ui;
+        Audio = Parts.Audio;
+        WebPages = Parts.WebPages;
+        Usage = Parts.Usage;
+    }
+
+    /// <summary>Every system of the runtime, as composed.</summary>
+    public ComposedRuntime Parts { get; }
+
+    public PhysicsSystem Physics => Parts.Physics;
+
+    public NavigationSystem Navigation => Parts.Navigation;
+
+    /// <summary>Scenes from the content folder; null when the host was given none.</summary>
+    public FileSceneSource? Files => Parts.Files;
 
     /// <summary>The scripted keyboard, pointer, touches and pad the test plays.</summary>
     public ScriptedInputDevice Input { get; }
@@ -87,7 +107,6 @@ public sealed class HeadlessHost : IDisposable
     private void ApplyLoad()
     {
         if (!Runtime.Scenes.ApplyPendingLoad()) throw new SceneLoadException($"The scene did not load; log:{Environment.NewLine}{string.Join(Environment.NewLine, Logged.Entries)}");
-        foreach (var system in Runtime.Systems) system.SceneLoaded(Runtime.Scenes.ActiveScene);
     }
 
     public void StepFrame() => Runtime.RunFrame(FrameLength);

@@ -3,7 +3,7 @@ namespace MonsterHaul.Engine.Hosting;
 /// <summary>How the game window opens and what the host does on its own (screenshots for tests).</summary>
 public sealed class WindowOptions
 {
-    public string Title { get; init; } = "MonsterHaul";
+    public required string Title { get; init; }
 
     public int Width { get; init; } = 1280;
 

@@ -360,7 +360,7 @@ public sealed class NavigationAgent : Component
     private static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)
     {
         float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(from, to)));
-        float angle = 2f * MathF.Acos(dot) * (180f / MathF.PI);
+        float angle = 2f * MathF.Acos(dot) * Angles.RadiansToDegrees;
         if (angle <= maxDegrees || angle < 1e-3f) return to;
         return Quaternion.Slerp(from, to, maxDegrees / angle);
     }

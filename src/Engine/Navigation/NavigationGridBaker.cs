@@ -1,3 +1,5 @@
+using MonsterHaul.Engine.Core;
+
 namespace MonsterHaul.Engine.Navigation;
 
 /// <summary>Fills a grid's cells from ground heights, a slope limit and obstacle boxes.</summary>
@@ -44,7 +46,7 @@ public static class NavigationGridBaker
                 }
             }
 
-        float maxGradient = MathF.Tan(settings.MaxSlopeDegrees * (MathF.PI / 180f));
+        float maxGradient = MathF.Tan(settings.MaxSlopeDegrees * Angles.DegreesToRadians);
         for (int z = 0; z < grid.Depth; z++)
             for (int x = 0; x < grid.Width; x++)
             {

@@ -1,100 +1,14 @@
+using MonsterHaul.Engine.Core;
+
 namespace MonsterHaul.Engine.Physics;
 
-/// <summary>
-/// Names for the 32 object layers and which layers collide. Every pair collides until told
-/// otherwise. Contacts and triggers read the matrix each step, so changes apply from the next step.
-/// </summary>
-public sealed class PhysicsLayers
+/// <summary>The layer masks casts use unless given one.</summary>
+public static class PhysicsLayers
 {
-    public const int Count = 32;
+    public const int AllLayers = LayerTable.AllLayers;
 
-    /// <summary>A mask with every layer set.</summary>
-    public const int AllLayers = -1;
+    public const int IgnoreRaycastLayer = LayerTable.IgnoreRaycast;
 
-    public const int IgnoreRaycastLayer = 2;
-
-    /// <summary>Every layer but "Ignore Raycast": what casts test unless given a mask.</summary>
+    /// <summary>Every layer but "Ignore Raycast".</summary>
     public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
-
-    private readonly string?[] _names = new string?[Count];
-    private readonly uint[] _collides = new uint[Count];
-
-    public PhysicsLayers()
-    {
-        _names[0] = "Default";
-        _names[1] = "TransparentFX";
-        _names[2] = "Ignore Raycast";
-        _names[4] = "Water";
-        _names[5] = "UI";
-        Array.Fill(_collides, uint.MaxValue);
-    }
-
-    /// <summary>The layer's name, or null when it has none.</summary>
-    public string? LayerToName(int layer)
-    {
-        CheckLayer(layer, nameof(layer));
-        return _names[layer];
-    }
-
-    /// <summary>The layer with this name, or -1 when no layer has it.</summary>
-    public int NameToLayer(string name)
-    {
-        ArgumentNullException.ThrowIfNull(name);
-        for (int i = 0; i < Count; i++)
-            if (string.Equals(_names[i], name, StringComparison.Ordinal)) return i;
-        return -1;
-    }
-
-    /// <summary>Names a layer; game data defines its own layers this way.</summary>
-    public void SetName(int layer, string name)
-    {
-        CheckLayer(layer, nameof(layer));
-        ArgumentException.ThrowIfNullOrWhiteSpace(name);
-        int existing = NameToLayer(name);
-        if (existing >= 0 && existing != layer) throw new ArgumentException($"Layer name '{name}' is already used by layer {existing}.", nameof(name));
-        _names[layer] = name;
-    }
-
-    /// <summary>A mask of the named layers; throws on a name no layer has.</summary>
-    public int GetMask(params ReadOnlySpan<string> names)
-    {
-        int mask = 0;
-        foreach (var name in names)
-        {
-            int layer = NameToLayer(name);
-            if (layer < 0) throw new ArgumentException($"No layer is named '{name}'.", nameof(names));
-            mask |= 1 << layer;
-        }
-        return mask;
-    }
-
-    public void SetCollision(int layerA, int layerB, bool collide)
-    {
-        CheckLayer(layerA, nameof(layerA));
-        CheckLayer(layerB, nameof(layerB));
-        if (collide)
-        {
-            _collides[layerA] |= 1u << layerB;
-            _collides[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _collides[layerA] &= ~(1u << layerB);
-            _collides[layerB] &= ~(1u << layerA);
-        }
-    }
-
-    public bool Collides(int layerA, int layerB) => (_collides[layerA & 31] & (1u << (layerB & 31))) != 0;
-
-    /// <summary>Mask of the layers that collide with the given one.</summary>
-    public int CollisionMask(int layer)
-    {
-        CheckLayer(layer, nameof(layer));
-        return unchecked((int)_collides[layer]);
-    }
-
-    private static void CheckLayer(int layer, string name)
-    {
-        if ((uint)layer >= Count) throw new ArgumentOutOfRangeException(name, layer, "A layer is a number from 0 to 31.");
-    }
 }

@@ -41,7 +41,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     public PhysicsSystem(Runtime runtime)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        Layers = new PhysicsLayers();
+        Layers = runtime.Layers;
         _rules = new CollisionRules(Layers);
         _contacts = new ContactTracker(_shapesById, runtime.Log);
         _triggerTracker = new TriggerTracker(_rules, runtime.Log);
@@ -60,8 +60,8 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 
     internal static PhysicsSystem? Find(Runtime? runtime) => runtime?.GetSystem<PhysicsSystem>();
 
-    /// <summary>Layer names and the collision matrix.</summary>
-    public PhysicsLayers Layers { get; }
+    /// <summary>The runtime's layer table: names and which layers collide.</summary>
+    public LayerTable Layers { get; }
 
     /// <summary>The Jitter2 world, for code that needs it directly; the bridge owns its bodies and filters.</summary>
     public World World => _world;

@@ -51,7 +51,7 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect)
     {
         if (!(aspect > 0)) throw new ArgumentOutOfRangeException(nameof(aspect), aspect, "The aspect ratio must be positive.");
-        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * (MathF.PI / 180f), aspect, NearClip, FarClip);
+        return Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Angles.DegreesToRadians, aspect, NearClip, FarClip);
     }
 
     /// <summary>The viewport in pixels of a target, from its top-left corner, at least one pixel.</summary>
@@ -78,10 +78,11 @@ public sealed class Camera : Component
         if (!(NearClip > 0) || !(FarClip > NearClip)) throw new InvalidOperationException($"Camera on '{Name}': clip planes need 0 < NearClip < FarClip; got {NearClip} and {FarClip}.");
         if (!(FieldOfView > 0 && FieldOfView < 180)) throw new InvalidOperationException($"Camera on '{Name}': FieldOfView must be between 0 and 180 degrees; got {FieldOfView}.");
         if (DrawLayers.Length == 0) return;
+        var layers = Runtime.Layers;
         int mask = 0;
         foreach (var name in DrawLayers)
         {
-            if (!LayerNames.TryGetLayer(name, out int layer)) throw new InvalidOperationException($"Camera on '{Name}': unknown layer '{name}' in DrawLayers (known: {string.Join(", ", LayerNames.Names)}).");
+            if (!layers.TryGetLayer(name, out int layer)) throw new InvalidOperationException($"Camera on '{Name}': unknown layer '{name}' in DrawLayers (known: {string.Join(", ", layers.Names)}).");
             mask |= 1 << layer;
         }
         CullingMask = mask;

@@ -98,7 +98,7 @@ public sealed class ParticleSystem : Component
         var random = Runtime.Random;
         var origin = Transform.Position;
         var rotation = Transform.Rotation;
-        float spread = SpreadAngle * (MathF.PI / 180f);
+        float spread = SpreadAngle * Angles.DegreesToRadians;
         for (int n = 0; n < count && _alive < _pool.Length; n++)
         {
             // A direction inside the cone: uniform angle around the axis, tilt up to the spread.

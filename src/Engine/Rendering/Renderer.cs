@@ -29,11 +29,15 @@ public sealed class Renderer : IEngineSystem
 
     /// <param name="runtime">The runtime whose scenes are drawn.</param>
     /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
-    public Renderer(Runtime runtime, Func<int>? renderHeight = null)
+    /// <param name="draw">False: a headless renderer that draws nothing, even when some window is open.</param>
+    public Renderer(Runtime runtime, Func<int>? renderHeight = null, bool draw = true)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _renderHeight = renderHeight;
+        Draws = draw;
     }
+
+    public bool Draws { get; }
 
     /// <summary>Size of the render target used by the last frame.</summary>
     public int RenderWidth { get; private set; }
@@ -50,7 +54,7 @@ public sealed class Renderer : IEngineSystem
 
     public void EndFrame()
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!Draws || !Raylib.IsWindowReady()) return;
         _lit ??= new LitShader();
         _sky ??= new SkyPainter();
         _particles ??= new ParticleDrawer();
@@ -203,7 +207,7 @@ public sealed class Renderer : IEngineSystem
     /// <summary>An OpenGL perspective (depth -1..1) laid out as Raylib reads it.</summary>
     private static Matrix4x4 GlProjection(float fieldOfView, float aspect, float near, float far)
     {
-        float f = 1f / MathF.Tan(fieldOfView * 0.5f * (MathF.PI / 180f));
+        float f = 1f / MathF.Tan(fieldOfView * 0.5f * Angles.DegreesToRadians);
         return new Matrix4x4(
             f / aspect, 0, 0, 0,
             0, f, 0, 0,

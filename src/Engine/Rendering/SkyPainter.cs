@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Core;
 using Raylib_cs;
 
 namespace MonsterHaul.Engine.Rendering;
@@ -33,7 +34,7 @@ internal sealed unsafe class SkyPainter
         Raylib.SetShaderValue(shader, _ground, lighting.GroundColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, _sunDisc, MathF.Cos(lighting.SunDiscSize * 0.5f * (MathF.PI / 180f)), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _sunDisc, MathF.Cos(lighting.SunDiscSize * 0.5f * Angles.DegreesToRadians), ShaderUniformDataType.Float);
         // Inside the dome, writing no depth, so the world always draws over it.
         float radius = farClip * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);

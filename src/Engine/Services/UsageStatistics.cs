@@ -27,15 +27,6 @@ public sealed class UsageStatistics : IEngineSystem
         _clock = clock ?? (() => DateTimeOffset.UtcNow);
     }
 
-    /// <summary>$XDG_STATE_HOME/monsterhaul, else ~/.local/state/monsterhaul.</summary>
-    public static string DefaultFolder()
-    {
-        var state = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        if (string.IsNullOrWhiteSpace(state) || !Path.IsPathRooted(state))
-            state = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "state");
-        return Path.Combine(state, "monsterhaul");
-    }
-
     public string? Folder { get; }
 
     public string? FilePath => Folder is null ? null : Path.Combine(Folder, FileName);

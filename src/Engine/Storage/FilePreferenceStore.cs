@@ -29,7 +29,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     // Owned by the writer thread.
     private readonly List<KeyValuePair<string, int>> _snapshot = new();
-    private readonly PreferenceFile _file = new();
+    private readonly PreferenceFile _file;
     private bool _failing;
 
     // Guarded by _gate. Counts are of changes: _saved trails _changes while a write is due.
@@ -44,10 +44,13 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposeStarted;
     private bool _disposed;
 
-    public FilePreferenceStore(string folder, Log log)
+    /// <param name="fileKind">The first word of the file's header line; an application names its own.</param>
+    public FilePreferenceStore(string folder, Log log, string fileKind = PreferenceFile.DefaultKind)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileKind);
+        _file = new PreferenceFile(fileKind);
         _folder = Path.GetFullPath(folder);
         _path = Path.Combine(_folder, FileName);
         _tempPath = _path + ".tmp";
@@ -60,24 +63,6 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath => _path;
-
-    /// <summary><c>$XDG_DATA_HOME/monsterhaul/</c>, or <c>~/.local/share/monsterhaul/</c> when that is unset.</summary>
-    public static string DefaultFolder() =>
-        DefaultFolder(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
-
-    internal static string DefaultFolder(Func<string, string?> environment, string home)
-    {
-        ArgumentNullException.ThrowIfNull(environment);
-        string? dataHome = environment("XDG_DATA_HOME");
-        // Relative values are invalid for XDG and must be ignored.
-        if (string.IsNullOrEmpty(dataHome) || !Path.IsPathRooted(dataHome))
-        {
-            if (string.IsNullOrEmpty(home))
-                throw new InvalidOperationException("Neither XDG_DATA_HOME nor the home folder is set, so there is nowhere to keep preferences.");
-            dataHome = Path.Combine(home, ".local", "share");
-        }
-        return Path.Combine(dataHome, "monsterhaul") + Path.DirectorySeparatorChar;
-    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -174,7 +159,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             return;
         }
 
-        if (PreferenceFile.TryParse(data, out Dictionary<string, int>? values, out string? problem))
+        if (_file.TryParse(data, out Dictionary<string, int>? values, out string? problem))
         {
             foreach (var pair in values) _values.Add(pair.Key, pair.Value);
             return;

@@ -16,13 +16,30 @@ namespace MonsterHaul.Engine.Storage;
 /// </remarks>
 internal sealed class PreferenceFile
 {
-    internal const string Header = "monsterhaul-prefs 1";
+    /// <summary>The header a store writes when its owner names no kind of its own.</summary>
+    internal const string DefaultKind = "prefs";
     private const string EndPrefix = "end ";
     private const int HashHexLength = SHA256.HashSizeInBytes * 2;
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly StringBuilder _text = new();
+
+    /// <param name="kind">The header's first word, "prefs" or "&lt;owner&gt;-prefs", so an application's files name their owner.</param>
+    public PreferenceFile(string kind = DefaultKind)
+    {
+        Header = HeaderOf(kind);
+        if (!IsKnownHeader(Header)) throw new ArgumentException($"A preferences file kind is \"{DefaultKind}\" or ends in \"-{DefaultKind}\"; got \"{kind}\".", nameof(kind));
+    }
+
+    /// <summary>The header this instance writes.</summary>
+    public string Header { get; }
+
+    public static string HeaderOf(string kind) => kind + " 1";
+
+    // Any owner's name is read, so a tool or test opening the file with another name does not take it for damage.
+    private static bool IsKnownHeader(string line) =>
+        line == HeaderOf(DefaultKind) || (line.EndsWith("-" + HeaderOf(DefaultKind), StringComparison.Ordinal) && line.IndexOf(' ') == line.Length - 2);
     private byte[] _bytes = new byte[4096];
 
     /// <summary>Encodes the entries; the result is only valid until the next call.</summary>
@@ -49,7 +66,7 @@ internal sealed class PreferenceFile
         return _bytes.AsMemory(0, bodyLength + endLength);
     }
 
-    public static bool TryParse(
+    public bool TryParse(
         ReadOnlySpan<byte> data,
         [NotNullWhen(true)] out Dictionary<string, int>? values,
         [NotNullWhen(false)] out string? problem)
@@ -80,7 +97,7 @@ internal sealed class PreferenceFile
 
         string[] lines = text.Split('\n');
         // Split leaves one empty string after the body's final newline.
-        if (lines[0] != Header) return Fail("the header line is not recognised", out problem);
+        if (!IsKnownHeader(lines[0])) return Fail("the header line is not recognised", out problem);
         if (lines.Length - 2 != count) return Fail($"the end line counts {count} entries but there are {lines.Length - 2}", out problem);
 
         var parsed = new Dictionary<string, int>(count, StringComparer.Ordinal);

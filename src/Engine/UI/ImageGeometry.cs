@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.UI;
 
@@ -112,7 +113,7 @@ public sealed class ImageGeometry
     {
         for (int i = 0; i <= CornerSegments; i++)
         {
-            float a = (startDegrees + 90f * i / CornerSegments) * (MathF.PI / 180f);
+            float a = (startDegrees + 90f * i / CornerSegments) * Angles.DegreesToRadians;
             _outline[n++] = center + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
         }
         return n;
@@ -152,7 +153,7 @@ public sealed class ImageGeometry
         for (int i = 0; i < count; i++)
         {
             var d = _outline[i] - center;
-            float offset = Wrap((MathF.Atan2(d.Y, d.X) - start) * direction);
+            float offset = Angles.WrapRadians((MathF.Atan2(d.Y, d.X) - start) * direction);
             if (offset <= 0f || offset >= sweep) continue;
             int j = n++;
             while (j > 0 && _angles[j - 1] > offset)
@@ -199,10 +200,4 @@ public sealed class ImageGeometry
     }
 
     private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
-
-    private static float Wrap(float radians)
-    {
-        radians %= MathF.Tau;
-        return radians < 0 ? radians + MathF.Tau : radians;
-    }
 }

@@ -17,12 +17,15 @@ internal sealed class UiFonts : IGlyphMetrics
     private readonly int[] _regularIndex;
     private readonly int[] _boldIndex;
 
-    public UiFonts(Log log)
+    public const string RegularFile = "DejaVuSans.ttf";
+
+    public const string BoldFile = "DejaVuSans-Bold.ttf";
+
+    public UiFonts(string? content, Log log)
     {
-        var content = ContentFolder.Locate();
         var codepoints = Codepoints();
-        (Regular, _ownRegular) = Load(content, "DejaVuSans.ttf", codepoints, log);
-        (Bold, _ownBold) = Load(content, "DejaVuSans-Bold.ttf", codepoints, log);
+        (Regular, _ownRegular) = Load(content, RegularFile, codepoints, log);
+        (Bold, _ownBold) = Load(content, BoldFile, codepoints, log);
         _regularIndex = IndexTable(Regular);
         _boldIndex = IndexTable(Bold);
     }
@@ -64,21 +67,31 @@ internal sealed class UiFonts : IGlyphMetrics
 
     private static (Font Font, bool Owned) Load(string? content, string fileName, int[] codepoints, Log log)
     {
-        var path = content is null ? null : Path.Combine(content, "fonts", fileName);
-        if (path is null || !File.Exists(path))
-        {
-            log.Warning($"UI font {path ?? "content/fonts/" + fileName} is missing; using Raylib's built-in font.");
-            return (Raylib.GetFontDefault(), false);
-        }
+        var path = FontPath(content, fileName, log);
+        if (path is null) return (Raylib.GetFontDefault(), false);
         var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font))
         {
-            log.Warning($"UI font {path} could not be loaded; using Raylib's built-in font.");
+            log.Error($"UI font {path} could not be loaded; text is drawn in Raylib's pixel font, without dashes or accents.");
             return (Raylib.GetFontDefault(), false);
         }
         Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
+    }
+
+    /// <summary>The font file in the content folder's fonts/, or null after logging why there is none.</summary>
+    internal static string? FontPath(string? content, string fileName, Log log)
+    {
+        if (content is null)
+        {
+            log.Error($"No content folder was given for the UI font {fileName}; text is drawn in Raylib's pixel font, without dashes or accents.");
+            return null;
+        }
+        var path = Path.Combine(content, "fonts", fileName);
+        if (File.Exists(path)) return path;
+        log.Error($"UI font {path} is missing; text is drawn in Raylib's pixel font, without dashes or accents.");
+        return null;
     }
 
     private static int[] Codepoints()

@@ -17,16 +17,21 @@ internal sealed class UiRenderer
     ];
 
     private readonly Log _log;
+    private readonly string? _content;
     private readonly ImageGeometry _geometry = new();
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFonts? _fonts;
 
-    public UiRenderer(Log log) => _log = log;
+    public UiRenderer(Log log, string? contentFolder)
+    {
+        _log = log;
+        _content = contentFolder;
+    }
 
     public void Draw(List<UiNode> nodes)
     {
-        _fonts ??= new UiFonts(_log);
+        _fonts ??= new UiFonts(_content, _log);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < nodes.Count; i++)
@@ -97,8 +102,7 @@ internal sealed class UiRenderer
 
     private Texture2D? LoadTexture(string relativePath)
     {
-        var content = ContentFolder.Locate();
-        var path = content is null ? relativePath : Path.Combine(content, relativePath);
+        var path = _content is null ? relativePath : Path.Combine(_content, relativePath);
         if (!File.Exists(path))
         {
             _log.Warning($"UI texture {path} is missing; the image is drawn in its colour.");
@@ -142,7 +146,7 @@ internal sealed class UiRenderer
         var m = rect.LocalToScreen;
         float scaleX = new Vector2(m.M11, m.M12).Length();
         float scaleY = new Vector2(m.M21, m.M22).Length();
-        float rotation = MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        float rotation = MathF.Atan2(m.M12, m.M11) * Angles.RadiansToDegrees;
         float k = (float)text.FontSize / font.BaseSize;
         float lineHeight = text.FontSize * LineSpacing;
         var min = rect.LocalMin;

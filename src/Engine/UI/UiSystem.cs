@@ -29,12 +29,16 @@ public sealed class UiSystem : IEngineSystem
     private bool _dragging;
 
     /// <param name="draw">Draw with Raylib in <see cref="EndFrame"/>; false for tests.</param>
-    public UiSystem(Runtime runtime, bool draw)
+    /// <param name="contentFolder">Where the fonts (fonts/) and image files are; none: nothing but colours and Raylib's own font.</param>
+    public UiSystem(Runtime runtime, bool draw, string? contentFolder = null)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         Draws = draw;
-        if (draw) _renderer = new UiRenderer(runtime.Log);
+        ContentFolder = contentFolder;
+        if (draw) _renderer = new UiRenderer(runtime.Log, contentFolder);
     }
+
+    public string? ContentFolder { get; }
 
     public Runtime Runtime { get; }
 

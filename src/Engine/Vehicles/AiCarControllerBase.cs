@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Physics;
 
 namespace MonsterHaul.Engine.Vehicles;
 
@@ -8,7 +9,7 @@ namespace MonsterHaul.Engine.Vehicles;
 /// parent) by setting its external flag, and offers steering and speed helpers. Subclasses decide
 /// where to go, usually from <see cref="Component.OnFrame"/> or <see cref="Component.OnPhysicsStep"/>.
 /// </summary>
-public abstract class AiCarControllerBase : Component
+public abstract class AiCarControllerBase : ContactComponent
 {
     /// <summary>The truck driven; found on this object or a parent when unset.</summary>
     public VehicleController? vehicle;
@@ -47,7 +48,7 @@ public abstract class AiCarControllerBase : Component
         var right = t.Right;
         float across = to.X * right.X + to.Z * right.Z;
         if (ahead == 0 && across == 0) return 0;
-        return MathF.Atan2(across, ahead) * (180f / MathF.PI);
+        return MathF.Atan2(across, ahead) * Angles.RadiansToDegrees;
     }
 
     /// <summary>Flat distance in metres from the truck to the point.</summary>

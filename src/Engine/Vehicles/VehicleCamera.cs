@@ -64,14 +64,14 @@ public sealed class VehicleCamera : CameraRig
         Vector3 wanted;
         if (CinematicMode)
         {
-            _orbit += OrbitDegreesPerSecond * (MathF.PI / 180f) * deltaTime;
+            _orbit += OrbitDegreesPerSecond * Angles.DegreesToRadians * deltaTime;
             float angle = heading + _orbit;
             wanted = centre + new Vector3(MathF.Sin(angle) * OrbitDistance, OrbitHeight, MathF.Cos(angle) * OrbitDistance);
         }
         else
         {
             _orbit = MathF.PI; // leaving the orbit from behind the truck
-            _yaw = snap ? heading : _yaw + Shortest(_yaw, heading) * Fraction(RotationDamping, deltaTime);
+            _yaw = snap ? heading : _yaw + Angles.ShortestTurn(_yaw, heading) * Smoothing.Fraction(RotationDamping, deltaTime);
             float pull = Target.topSpeed > 0 ? Math.Clamp(Target.speed / Target.topSpeed, 0f, 1f) : 0f;
             float back = Distance + SpeedDistance * pull;
             wanted = centre + new Vector3(-MathF.Sin(_yaw) * back, Height, -MathF.Cos(_yaw) * back);
@@ -85,9 +85,9 @@ public sealed class VehicleCamera : CameraRig
         }
         else
         {
-            _position += (wanted - _position) * Fraction(PositionDamping, deltaTime);
+            _position += (wanted - _position) * Smoothing.Fraction(PositionDamping, deltaTime);
             // Aim follows faster than position: the truck stays framed when the body lags.
-            _look += (look - _look) * Fraction(PositionDamping * 0.4f, deltaTime);
+            _look += (look - _look) * Smoothing.Fraction(PositionDamping * 0.4f, deltaTime);
         }
         var shown = KeepInTheOpen(_look, _position);
         Transform.Position = shown;
@@ -111,13 +111,5 @@ public sealed class VehicleCamera : CameraRig
         return look + direction * MathF.Max(0.5f, hit.Distance - CollisionMargin);
     }
 
-    private static float Fraction(float damping, float dt) => damping > 0 ? 1f - MathF.Exp(-4.60517f * dt / damping) : 1f;
 
-    private static float Shortest(float from, float to)
-    {
-        float d = (to - from) % (2f * MathF.PI);
-        if (d > MathF.PI) d -= 2f * MathF.PI;
-        if (d < -MathF.PI) d += 2f * MathF.PI;
-        return d;
-    }
 }

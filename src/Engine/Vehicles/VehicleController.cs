@@ -19,7 +19,7 @@ namespace MonsterHaul.Engine.Vehicles;
 /// <see cref="resetHook"/>, <see cref="IWheelStepHook"/> on wheel objects and
 /// <see cref="IDrivingControlsHook"/> on the controls.
 /// </remarks>
-public sealed class VehicleController : Component
+public sealed class VehicleController : ContactComponent
 {
     // Grip is quoted against the default ground; other materials scale it by their friction.
     private const float ReferenceFriction = 0.6f;
@@ -234,15 +234,11 @@ public sealed class VehicleController : Component
     /// <summary>Roll in degrees, -180..180, positive leaning right (from Transform.EulerAngles.z).</summary>
     public float RollAngle
     {
-        get
-        {
-            float z = Transform.EulerAngles.Z;
-            return z > 180f ? z - 360f : z;
-        }
+        get => Angles.WrapSigned(Transform.EulerAngles.Z);
     }
 
     /// <summary>Tilted past <see cref="overturnAngle"/> from upright.</summary>
-    public bool IsOverturned => Vector3.Dot(Transform.Up, Vector3.UnitY) < MathF.Cos(overturnAngle * (MathF.PI / 180f));
+    public bool IsOverturned => Vector3.Dot(Transform.Up, Vector3.UnitY) < MathF.Cos(overturnAngle * Angles.DegreesToRadians);
 
     /// <summary>Finds the wheels under the vehicle again, and their mounts; call after adding or moving wheels.</summary>
     public void RefreshWheels()
@@ -291,7 +287,7 @@ public sealed class VehicleController : Component
     public void PutUpright()
     {
         var forward = Transform.Forward;
-        float yaw = MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+        float yaw = MathF.Atan2(forward.X, forward.Z) * Angles.RadiansToDegrees;
         Transform.Position += new Vector3(0, 1.5f, 0);
         Transform.Rotation = Transform.FromEuler(new Vector3(0, yaw, 0));
         if (_body is not null)
@@ -444,7 +440,7 @@ public sealed class VehicleController : Component
         {
             WheelSolver.Finish(w, body, gravityStep, dt);
             if (!w.IsGrounded) w.SpinRate *= 0.995f;
-            w.SpinAngle = Wrap(w.SpinAngle + w.SpinRate * dt * (180f / MathF.PI));
+            w.SpinAngle = Angles.Wrap360(w.SpinAngle + w.SpinRate * dt * Angles.RadiansToDegrees);
             w.Rpm = w.SpinRate * (60f / (2f * MathF.PI));
             var hooks = w.Hooks;
             for (int i = 0; i < hooks.Count; i++) hooks[i].AfterWheelStep(w);
@@ -512,12 +508,6 @@ public sealed class VehicleController : Component
     private static float GroundGrip(VehicleWheel w) => w.Contact.Collider.Material.Friction / ReferenceFriction;
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
-
-    private static float Wrap(float degrees)
-    {
-        degrees %= 360f;
-        return degrees < 0 ? degrees + 360f : degrees;
-    }
 
     private void Validate()
     {

@@ -128,7 +128,7 @@ public sealed class VehicleWheel : Component
         if (_visual is null || _visual.IsDestroyed) return;
         float droop = SuspensionDistance - Compression;
         _visual.Transform.LocalPosition = new Vector3(0, -droop, 0);
-        const float k = MathF.PI / 180f;
+        const float k = Angles.DegreesToRadians;
         // Spin about the axle (local X, the left), then steer about the mount's up; right is a negative turn about +Y.
         var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle * k);
         var steer = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -SteerAngle * k);

@@ -1,8 +1,9 @@
 using System.Numerics;
-using RigidBodyData = Jitter2.Dynamics.RigidBodyData;
 using Jitter2.LinearMath;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using JBody = Jitter2.Dynamics.RigidBody;
+using RigidBodyData = Jitter2.Dynamics.RigidBodyData;
 
 namespace MonsterHaul.Engine.Vehicles;
 
@@ -67,7 +68,7 @@ internal static class WheelSolver
         Apply(ref data, w.Offset, n * w.SpringImpulse);
 
         // Tyre axes in the ground's plane: forward follows the steered wheel, side is its right.
-        float steer = -w.SteerAngle * (MathF.PI / 180f);
+        float steer = -w.SteerAngle * Angles.DegreesToRadians;
         var heading = Vector3.Transform(new Vector3(MathF.Sin(steer), 0, MathF.Cos(steer)), rotation);
         var forward = heading - n * Vector3.Dot(heading, n);
         if (forward.LengthSquared() < 1e-8f) forward = Vector3.Cross(n, Vector3.Transform(Vector3.UnitX, rotation));

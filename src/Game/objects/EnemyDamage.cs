@@ -6,7 +6,7 @@ using MonsterHaul.Engine.Rendering;
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>Dents an enemy truck's body meshes where it is hit, and smooths them out again on request.</summary>
-public sealed class EnemyDamage : Component
+public sealed class EnemyDamage : ContactComponent
 {
     /// <summary>The undamaged vertex positions of one dentable mesh, index-aligned with its vertices.</summary>
     public sealed class originalMeshVerts

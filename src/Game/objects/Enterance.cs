@@ -5,7 +5,7 @@ using MonsterHaul.Engine.Physics;
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>A gate that swings open while the player's truck is inside its trigger volume.</summary>
-public sealed class Enterance : Component
+public sealed class Enterance : ContactComponent
 {
     /// <summary>The gate leaves; each carries a rotation tween from closed to open.</summary>
     public SceneObject[] enterancegate = [];

@@ -4,7 +4,7 @@ using MonsterHaul.Engine.Physics;
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>A trigger volume that fires a designer-bound event when the player's truck drives in.</summary>
-public sealed class Give : Component
+public sealed class Give : ContactComponent
 {
     /// <summary>Fired on each entry of a "Player" collider.</summary>
     public ConfiguredEvent OnTrg = new();

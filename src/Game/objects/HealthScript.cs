@@ -17,7 +17,7 @@ namespace MonsterHaul.Game.Objects;
 /// Health of one truck, the player's or an enemy's: turns tagged contacts into damage, shows it,
 /// and runs the truck's death. Also answers the player-path triggers (pick-ups, finish, hurdles).
 /// </summary>
-public sealed class HealthScript : Component
+public sealed class HealthScript : ContactComponent
 {
     /// <summary>What an enemy does about ramming the player; only <see cref="Attack"/> hurts.</summary>
     public enum EnemyAi
@@ -300,7 +300,7 @@ public sealed class HealthScript : Component
 
     private void EnemyDeath()
     {
-        SceneObject.Layer = TruckLayers.DeadEnemyNumber;
+        SceneObject.Layer = GameLayers.DeadEnemy;
         SceneObject.FindChild("Collider")?.SetActive(false);
         gm?.IncreamentEnemies();
         HealthBar?.SetActive(false);

@@ -11,7 +11,7 @@ namespace MonsterHaul.Game.Objects;
 /// The player's plane in a plane-landing mission: shows the mid-mission briefing once, completes
 /// the level after standing long enough on the runway, fails it on a wrong runway or a hard crash.
 /// </summary>
-public sealed class PlaneCollisions : Component
+public sealed class PlaneCollisions : ContactComponent
 {
     // Below this speed the plane counts as standing on the runway.
     private const float ParkingSpeed = 2f;

@@ -32,10 +32,6 @@ public abstract class RadarMarkers : Component
     /// <summary>A spare transform whose rotation is overwritten to find directions.</summary>
     public Transform? helpTransform;
 
-    private bool _warnedLayers;
-
-    protected override void OnCreated() => RadarLayers.Register();
-
     /// <summary>Spawns a fresh blip and border marker per tracked object; earlier markers are forgotten, not removed.</summary>
     protected void CreateMarkers()
     {
@@ -60,14 +56,8 @@ public abstract class RadarMarkers : Component
 
     protected override void OnFrame()
     {
-        int shown = RadarLayers.NameToLayer(Runtime, RadarLayers.Radar);
-        int hidden = RadarLayers.NameToLayer(Runtime, RadarLayers.Invisible);
-        if (shown < 0 || hidden < 0)
-        {
-            if (!_warnedLayers) Log.Warning($"{this}: the layers \"{RadarLayers.Radar}\" and \"{RadarLayers.Invisible}\" are not both named.");
-            _warnedLayers = true;
-            return;
-        }
+        const int shown = GameLayers.Radar;
+        const int hidden = GameLayers.Invisible;
         var centre = Transform.Position;
         int count = Math.Min(radarObjects.Count, borderObjects.Count);
         for (int k = 0; k < count; k++)

@@ -10,7 +10,7 @@ namespace MonsterHaul.Game.Objects;
 /// and which way it faced, so a reset can put it back there instead of standing it up where it
 /// is stuck, and a truck that leaves the world can be returned to its last checkpoint or start.
 /// </summary>
-public sealed class TruckSafeSpot : Component
+public sealed class TruckSafeSpot : ContactComponent
 {
     private const int Samples = 16;
     private const float SampleInterval = 0.25f;

@@ -21,10 +21,6 @@ public sealed class WheelHooks : Component, IWheelStepHook
     /// <summary>The truck's <see cref="PlayerScript"/>; without one the wheel does nothing.</summary>
     public PlayerScript? playerScript;
 
-    private int _driveableLayer = -1;
-
-    protected override void OnActivated() => _driveableLayer = TruckLayers.DriveableAreaLayer(Runtime);
-
     public void AfterWheelStep(VehicleWheel wheel)
     {
         ArgumentNullException.ThrowIfNull(wheel);
@@ -32,7 +28,7 @@ public sealed class WheelHooks : Component, IWheelStepHook
 
         bool grounded = wheel.IsGrounded;
         var contact = wheel.Contact;
-        SetFlag(grounded && contact.Collider is not null && contact.Collider.SceneObject.Layer == _driveableLayer);
+        SetFlag(grounded && contact.Collider is not null && contact.Collider.SceneObject.Layer == GameLayers.DriveableArea);
 
         float force = grounded ? contact.Force : 0f;
         int groundMaterial = grounded ? contact.GroundMaterialIndex : 0;

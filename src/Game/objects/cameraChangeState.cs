@@ -5,7 +5,7 @@ using MonsterHaul.Game.Level;
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>A trigger volume whose event level designers bind to camera switches.</summary>
-public sealed class cameraChangeState : Component
+public sealed class cameraChangeState : ContactComponent
 {
     /// <summary>The scene's in-level interface; looked up before the first frame.</summary>
     public UIController? uicon;

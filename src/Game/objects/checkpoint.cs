@@ -10,7 +10,7 @@ namespace MonsterHaul.Game.Objects;
 /// once passed, but contact reports still arrive, so driving back through it makes it the restart
 /// point again.
 /// </summary>
-public sealed class checkpoint : Component
+public sealed class checkpoint : ContactComponent
 {
     private static readonly Color Passed = Color.FromBytes(114, 184, 0);
 

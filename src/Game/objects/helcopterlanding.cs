@@ -9,7 +9,7 @@ namespace MonsterHaul.Game.Objects;
 /// The landing zone of the delivering helicopter: when the helicopter arrives it stops, the truck
 /// it carries drops, and a second later it flies on to its next waypoint and the zone goes away.
 /// </summary>
-public sealed class helcopterlanding : Component
+public sealed class helcopterlanding : ContactComponent
 {
     public GameManagerScript? gm;
 

@@ -7,8 +7,6 @@ namespace MonsterHaul.Game.Presentation;
 /// <summary>Switches street lights off beyond <see cref="OccludeDist"/> from this object (the camera), on again within it.</summary>
 public sealed class CamLight : Component
 {
-    private int _streetLightLayer;
-
     /// <summary>Every light in the scene when this component started; lights made later are not managed.</summary>
     public Light[] Lights = [];
 
@@ -17,7 +15,6 @@ public sealed class CamLight : Component
 
     protected override void OnFirstFrame()
     {
-        _streetLightLayer = StreetLightLayer.Resolve();
         var found = new List<Light>();
         Runtime.FindAll(found, includeInactive: true);
         Lights = found.ToArray();
@@ -30,7 +27,7 @@ public sealed class CamLight : Component
         for (int i = 0; i < Lights.Length; i++)
         {
             var light = Lights[i];
-            if (light is null || light.IsDestroyed || light.SceneObject.Layer != _streetLightLayer) continue;
+            if (light is null || light.IsDestroyed || light.SceneObject.Layer != GameLayers.StreetLight) continue;
             light.Enabled = Vector3.DistanceSquared(here, light.Transform.Position) <= limit;
         }
     }

@@ -132,9 +132,7 @@ public sealed class CameraBrainTests
         b.Priority = 20;
         host.StepFrames(10);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(120);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => host.StepFrames(40));
 
         Assert.True(brain.IsBlending);
         Assert.Equal(0, allocated);

@@ -1,5 +1,6 @@
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Tests.Content.Probes;
 
 namespace MonsterHaul.Engine.Tests.Content;
 
@@ -12,7 +13,7 @@ internal sealed class ContentFolder : IDisposable
         Directory.CreateDirectory(Path.Combine(Root, "scenes"));
         Directory.CreateDirectory(Path.Combine(Root, "templates"));
         File.WriteAllText(Path.Combine(Root, "scenes.yaml"), "scenes: []\n");
-        Templates = new TemplateLibrary(Root);
+        Templates = new TemplateLibrary(Root, ProbeTypes.Layers());
     }
 
     public string Root { get; }

@@ -13,16 +13,16 @@ public sealed class ContentRootTests : IDisposable
     {
         var deep = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(_content.Root)!, "bin", "Debug", "net10.0")).FullName;
 
-        Assert.Equal(_content.Root, ContentRoot.Locate(null, deep));
+        Assert.Equal(_content.Root, ContentRoot.Locate(ShippedContent.Variable, null, deep));
     }
 
     [Fact]
     public void The_environment_setting_wins_and_must_hold_a_scene_list()
     {
-        Assert.Equal(_content.Root, ContentRoot.Locate(_content.Root, "/"));
+        Assert.Equal(_content.Root, ContentRoot.Locate(ShippedContent.Variable, _content.Root, "/"));
 
-        var e = Assert.Throws<DirectoryNotFoundException>(() => ContentRoot.Locate(Path.Combine(_content.Root, "scenes"), "/"));
-        Assert.Contains(ContentRoot.EnvironmentVariable, e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<DirectoryNotFoundException>(() => ContentRoot.Locate(ShippedContent.Variable, Path.Combine(_content.Root, "scenes"), "/"));
+        Assert.Contains(ShippedContent.Variable, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -31,8 +31,8 @@ public sealed class ContentRootTests : IDisposable
         var elsewhere = Directory.CreateTempSubdirectory("monsterhaul-nothing-");
         try
         {
-            var e = Assert.Throws<DirectoryNotFoundException>(() => ContentRoot.Locate(null, elsewhere.FullName));
-            Assert.Contains(ContentRoot.EnvironmentVariable, e.Message, StringComparison.Ordinal);
+            var e = Assert.Throws<DirectoryNotFoundException>(() => ContentRoot.Locate(ShippedContent.Variable, null, elsewhere.FullName));
+            Assert.Contains(ShippedContent.Variable, e.Message, StringComparison.Ordinal);
         }
         finally
         {
@@ -43,6 +43,6 @@ public sealed class ContentRootTests : IDisposable
     [Fact]
     public void The_tests_find_the_repository_content_folder()
     {
-        Assert.True(File.Exists(Path.Combine(ContentRoot.Locate(), "scenes.yaml")));
+        Assert.True(File.Exists(Path.Combine(ShippedContent.Folder, "scenes.yaml")));
     }
 }

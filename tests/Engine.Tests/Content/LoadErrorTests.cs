@@ -44,7 +44,7 @@ public sealed class LoadErrorTests : IDisposable
         { "unknown object key", "objects:\n  - name: A\n    colour: red\n", 3, "/A", null, null, "unknown key \"colour\"" },
         { "missing name", "objects:\n  - tag: Player\n", 2, null, null, null, "an object needs a name" },
         { "name with slash", "objects:\n  - name: A/B\n", 2, null, null, null, "cannot be an object name" },
-        { "unknown layer name", "objects:\n  - name: A\n    layer: Water\n", 3, "/A", null, null, "unknown layer 'Water'" },
+        { "unknown layer name", "objects:\n  - name: A\n    layer: Lava\n", 3, "/A", null, null, "unknown layer 'Lava'" },
         { "layer out of range", "objects:\n  - name: A\n    layer: 40\n", 3, "/A", null, null, "out of range" },
         { "bad position", "objects:\n  - name: A\n    position: [1, up, 3]\n", 3, "/A", null, "position", "\"up\" is not a number" },
 

@@ -7,7 +7,7 @@ public sealed class SceneListFileTests
     [Fact]
     public void The_shipped_list_starts_with_the_menu_then_the_levels()
     {
-        var root = ContentRoot.Locate();
+        var root = ShippedContent.Folder;
         var list = SceneListFile.Load(Path.Combine(root, SceneListFile.FileName));
 
         Assert.Equal(("Menu", "1"), (list.NameOf(0), list.NameOf(1)));

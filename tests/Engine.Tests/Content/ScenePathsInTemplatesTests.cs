@@ -69,7 +69,7 @@ public sealed class ScenePathsInTemplatesTests : IDisposable
 
         // Placed in a scene that lacks the object, the fault is listed; alone, the template is not.
         _content.Scene("Level", "objects:\n  - template: Panel\n");
-        var lint = ContentLint.CheckAll(_content.Root);
+        var lint = ContentLint.CheckAll(_content.Root, new LayerTable());
         Assert.Contains(lint, e => e.ObjectPath == "/Panel" && e.Message.Contains("no object at '/Controller'", StringComparison.Ordinal));
         Assert.DoesNotContain(lint, e => e.Message.Contains("is a scene path", StringComparison.Ordinal));
 

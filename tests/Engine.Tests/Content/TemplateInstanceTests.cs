@@ -72,8 +72,7 @@ public sealed class TemplateInstanceTests
     [Fact]
     public void A_referenced_template_field_spawns_its_tree()
     {
-        using var host = new HeadlessHost();
-        host.Runtime.Scenes.AddSource(new FileSceneSource(FixturePaths.Garage));
+        using var host = new HeadlessHost(new RuntimeSettings { ContentFolder = FixturePaths.Garage, DefineLayers = ProbeTypes.DefineLayers });
         host.LoadScene("Yard");
         var links = host.Find("Links")!.GetComponent<LinkProbe>()!;
 

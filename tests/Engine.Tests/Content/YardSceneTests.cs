@@ -14,7 +14,7 @@ public sealed class YardSceneTests
     public YardSceneTests()
     {
         ProbeTypes.Register();
-        _roots = new FileSceneSource(FixturePaths.Garage).Build("Yard");
+        _roots = new FileSceneSource(FixturePaths.Garage, layers: ProbeTypes.Layers()).Build("Yard");
     }
 
     private SceneObject At(string path)

@@ -85,11 +85,11 @@ public sealed class NavigationAgentTests
     public void MovingAgentKeepsClearOfTheWallItGoesAround()
     {
         var wall = new ObstacleBox(new Vector3(-10, 0, -0.5f), new Vector3(10, 3, 0.5f));
-        var system = AgentScene.Area(1f, wall);
+        var area = AgentScene.Area(1f, wall);
         var agent = AgentScene.Agent("Walker", new Vector3(3, 0, -6), out var obj);
         agent.Radius = 1f;
         agent.Speed = 5;
-        using var host = AgentScene.Start(system, obj);
+        using var host = AgentScene.Start(area, obj);
         agent.SetDestination(new Vector3(3, 0, 6));
 
         float closest = float.PositiveInfinity;
@@ -143,10 +143,10 @@ public sealed class NavigationAgentTests
     [Fact]
     public void RebakeWithANewObstacleReroutesTheAgent()
     {
-        var system = AgentScene.Area();
         var agent = AgentScene.Agent("Walker", Vector3.Zero, out var obj);
         agent.UpdatePosition = false;
-        using var host = AgentScene.Start(system, obj);
+        using var host = AgentScene.Start(AgentScene.Area(), obj);
+        var system = host.Navigation;
         agent.SetDestination(new Vector3(0, 0, 10));
         host.StepFrame();
         Assert.Equal(2, agent.Corners.Count);
@@ -258,19 +258,14 @@ public sealed class NavigationAgentTests
         }
 
         int plansBefore = chaser.PathsPlanned;
-        // The least of three windows: steady per-frame allocation shows in every window, while a
-        // one-off allocation by the runtime itself (such as a method being recompiled) does not.
-        long allocated = long.MaxValue;
-        for (int window = 0; window < 3; window++)
+        long allocated = Allocations.Least(() =>
         {
-            long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++)
             {
                 chaser.SetDestination(walkerObj.Transform.Position);
                 host.StepFrame();
             }
-            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        });
 
         Assert.True(chaser.PathsPlanned - plansBefore >= 60, "Each frame should have planned a new path.");
         Assert.Equal(0, allocated);

@@ -20,13 +20,14 @@ public sealed class NavigationSurfaceTests
         agent.UpdatePosition = false;
         using var host = AgentScene.Start(null, level, walker);
 
-        var system = host.Runtime.GetSystem<NavigationSystem>()!;
+        var system = host.Navigation;
         var grid = system.Grid!;
         Assert.Equal((41, 20), (grid.Width, grid.Depth));
         Assert.Equal(new Vector3(39.75f, 2, -5), grid.Origin);
         Assert.Equal(1f, system.Settings.AgentRadius);
 
-        system.AddObstacle(new ObstacleBox(new Vector3(40, 2, -0.5f), new Vector3(52, 4, 0.5f)));
+        // The composed navigation samples the physics ground, flat at 0 here.
+        system.AddObstacle(new ObstacleBox(new Vector3(40, 0, -0.5f), new Vector3(52, 4, 0.5f)));
         agent.SetDestination(new Vector3(45, 2, 3));
         host.StepFrame();
 
@@ -53,6 +54,6 @@ public sealed class NavigationSurfaceTests
         host.ExpectExceptions = true;
 
         Assert.Contains(host.Logged.Entries, e => e.Message.Contains($"NavigationSurface on /Level: {field}", StringComparison.Ordinal));
-        Assert.Null(host.Runtime.GetSystem<NavigationSystem>());
+        Assert.Null(host.Navigation.Grid);
     }
 }

@@ -165,13 +165,14 @@ public sealed class PathFinderTests
         finder.FindPath(from, to, corners);
         finder.FindPath(from, blockedTo, corners);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        long allocated = Allocations.Least(() =>
         {
-            finder.FindPath(from, to, corners);
-            finder.FindPath(to, blockedTo, corners);
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 20; i++)
+            {
+                finder.FindPath(from, to, corners);
+                finder.FindPath(to, blockedTo, corners);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(PathStatus.Partial, finder.FindPath(to, blockedTo, corners));

@@ -5,7 +5,7 @@ using MonsterHaul.Engine.Physics;
 namespace MonsterHaul.Engine.Tests.Physics;
 
 /// <summary>Writes down every trigger and collision report its object receives.</summary>
-public sealed class ContactRecorder : Component
+public sealed class ContactRecorder : ContactComponent
 {
     public List<string> Events { get; } = new();
 

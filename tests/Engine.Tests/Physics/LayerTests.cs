@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 
 namespace MonsterHaul.Engine.Tests.Physics;
@@ -25,9 +26,16 @@ public sealed class LayerTests
     }
 
     [Fact]
-    public void LayerRegistryKnowsBuiltInNamesAndRefusesBadInput()
+    public void PhysicsReadsTheRuntimesOneLayerTable()
     {
-        var layers = new PhysicsLayers();
+        using var world = new PhysicsWorld();
+        Assert.Same(world.Runtime.Layers, world.System.Layers);
+    }
+
+    [Fact]
+    public void LayerTableKnowsBuiltInNamesAndRefusesBadInput()
+    {
+        var layers = new LayerTable();
         Assert.Equal(0, layers.NameToLayer("Default"));
         Assert.Equal(2, layers.NameToLayer("Ignore Raycast"));
         Assert.Equal(4, layers.NameToLayer("Water"));
@@ -35,6 +43,7 @@ public sealed class LayerTests
         layers.SetName(19, "Dead");
         Assert.Equal((1 << 19) | 1, layers.GetMask("Dead", "Default"));
         Assert.Throws<ArgumentException>(() => layers.SetName(20, "Dead"));
+        Assert.Throws<ArgumentException>(() => layers.SetName(21, "9Lives"));
         Assert.Throws<ArgumentException>(() => layers.GetMask("Nope"));
         Assert.Throws<ArgumentOutOfRangeException>(() => layers.SetCollision(32, 0, false));
         layers.SetCollision(3, 19, false);

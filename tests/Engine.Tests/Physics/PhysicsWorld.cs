@@ -12,7 +12,7 @@ public sealed class PhysicsWorld : IDisposable
 
     public PhysicsWorld(params SceneObject[] roots)
     {
-        System = _host.Runtime.AddSystem(new PhysicsSystem(_host.Runtime));
+        System = _host.Physics;
         _host.Code.Add("s", _ => roots);
         _host.LoadScene("s");
     }

@@ -33,13 +33,12 @@ public sealed class CameraTests
     [Fact]
     public void Layer_names_replace_the_mask_and_an_unknown_name_is_reported()
     {
-        LayerNames.Register("CameraTestMarkers", 20);
-        var named = new SceneObject("Named").Add(new Camera { DrawLayers = ["CameraTestMarkers", "Default"] });
+        var named = new SceneObject("Named").Add(new Camera { DrawLayers = ["Ignore Raycast", "Default"] });
         var bad = new SceneObject("Bad").Add(new Camera { DrawLayers = ["NoSuchLayer"] });
         using var host = TestScene.Start(named.SceneObject, bad.SceneObject);
         host.ExpectExceptions = true;
 
-        Assert.Equal((1 << 20) | 1, named.CullingMask);
+        Assert.Equal((1 << 2) | 1, named.CullingMask);
         Assert.Contains(host.Logged.Entries, e => e.Message.Contains("unknown layer 'NoSuchLayer'", StringComparison.Ordinal));
     }
 

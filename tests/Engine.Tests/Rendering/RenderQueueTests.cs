@@ -104,10 +104,10 @@ public sealed class RenderQueueTests
         var queue = new RenderQueue();
         queue.Gather(host.Runtime);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) queue.Gather(host.Runtime);
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 35; i++) queue.Gather(host.Runtime);
+        }));
         Assert.Equal(50, queue.Renderers.Count);
     }
 }

@@ -64,20 +64,4 @@ public sealed class UsageStatisticsTests : IDisposable
         Assert.Empty(usage.Events);
     }
 
-    [Fact]
-    public void DefaultFolderFollowsXdgStateHome()
-    {
-        var before = Environment.GetEnvironmentVariable("XDG_STATE_HOME");
-        try
-        {
-            Environment.SetEnvironmentVariable("XDG_STATE_HOME", "/tmp/state-test");
-            Assert.Equal("/tmp/state-test/monsterhaul", UsageStatistics.DefaultFolder());
-            Environment.SetEnvironmentVariable("XDG_STATE_HOME", null);
-            Assert.EndsWith("/.local/state/monsterhaul", UsageStatistics.DefaultFolder(), StringComparison.Ordinal);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("XDG_STATE_HOME", before);
-        }
-    }
 }

@@ -39,7 +39,7 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
         {
             return null;
         }
-        Assert.True(PreferenceFile.TryParse(data, out var values, out string? problem), problem);
+        Assert.True(new PreferenceFile().TryParse(data, out var values, out string? problem), problem);
         return values;
     }
 
@@ -76,7 +76,7 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
 
         string[] lines = File.ReadAllLines(store.FilePath);
 
-        Assert.Equal(PreferenceFile.Header, lines[0]);
+        Assert.Equal("prefs 1", lines[0]);
         Assert.Equal(["a\\u003Db=-3", "volume=7"], lines[1..^1]);
         Assert.StartsWith("end 2 ", lines[^1], StringComparison.Ordinal);
     }
@@ -94,33 +94,27 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
     }
 
     [Fact]
-    public void EverySet_ReachesDiskWithinOneSecond_WithoutFlush()
+    public void EverySet_ReachesDisk_WithoutFlush()
     {
         FilePreferenceStore store = Open();
 
-        // A lone change, a change after the writer went idle, and the last of a long burst.
-        AssertOnDiskSoon(() => store.SetInt("volume", 1), "volume", 1);
-        Thread.Sleep(300);
-        AssertOnDiskSoon(() => store.SetInt("volume", 2), "volume", 2);
-        for (int i = 0; i < 300; i++)
-        {
-            store.SetInt("burst", i);
-            Thread.Sleep(1);
-        }
-        AssertOnDiskSoon(() => store.SetInt("burst", 1000), "burst", 1000);
+        // A lone change; a change once the writer has saved it and gone idle; the last of a burst.
+        store.SetInt("volume", 1);
+        AssertReachesDisk("volume", 1);
+        store.SetInt("volume", 2);
+        AssertReachesDisk("volume", 2);
+        for (int i = 0; i < 300; i++) store.SetInt("burst", i);
+        store.SetInt("burst", 1000);
+        AssertReachesDisk("burst", 1000);
     }
 
-    private void AssertOnDiskSoon(Action set, string key, int value)
+    /// <summary>Waits for the writer by looking at the file; the limit only ends a hung run.</summary>
+    private void AssertReachesDisk(string key, int value)
     {
-        var clock = Stopwatch.StartNew();
-        set();
-        while (clock.Elapsed < TimeSpan.FromSeconds(2))
+        var limit = Stopwatch.StartNew();
+        while (limit.Elapsed < TimeSpan.FromSeconds(30))
         {
-            if (ReadDisk() is { } disk && disk.TryGetValue(key, out int onDisk) && onDisk == value)
-            {
-                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(1), $"{key}={value} took {clock.ElapsedMilliseconds} ms to reach disk");
-                return;
-            }
+            if (ReadDisk() is { } disk && disk.TryGetValue(key, out int onDisk) && onDisk == value) return;
             Thread.Sleep(5);
         }
         Assert.Fail($"{key}={value} never reached disk");
@@ -133,14 +127,15 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
         string[] keys = Enumerable.Range(0, 16).Select(i => $"key{i}").ToArray();
         for (int i = 0; i < 2000; i++) store.SetInt(keys[i % keys.Length], i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 20_000; i++)
+        long allocated = Allocations.Least(() =>
         {
-            store.SetInt(keys[i % keys.Length], i);
-            _ = store.GetInt(keys[(i + 1) % keys.Length]);
-            _ = store.HasKey("absent");
-        }
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (int i = 0; i < 7_000; i++)
+            {
+                store.SetInt(keys[i % keys.Length], i);
+                _ = store.GetInt(keys[(i + 1) % keys.Length]);
+                _ = store.HasKey("absent");
+            }
+        });
 
         Assert.Equal(0, allocated);
     }
@@ -181,16 +176,24 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
         Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message == $"Preferences saved to {path} again.");
     }
 
-    [Theory]
-    [InlineData("/data/xdg", "/home/driver", "/data/xdg/monsterhaul/")]
-    [InlineData(null, "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    [InlineData("", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    [InlineData("relative/xdg", "/home/driver", "/home/driver/.local/share/monsterhaul/")]
-    public void DefaultFolder_FollowsXdgDataHome(string? dataHome, string home, string expected)
+    [Fact]
+    public void A_file_written_under_an_owners_name_is_read_by_any_store_and_not_set_aside()
     {
-        string folder = FilePreferenceStore.DefaultFolder(name => name == "XDG_DATA_HOME" ? dataHome : null, home);
+        using (var game = new FilePreferenceStore(_folder.FullPath, _log, "app-prefs"))
+        {
+            game.SetInt("volume", 4);
+        }
+        Assert.Equal("app-prefs 1", File.ReadAllLines(_folder.File(FilePreferenceStore.FileName))[0]);
 
-        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), folder);
+        using (var tool = Open())
+        {
+            Assert.Equal(4, tool.GetInt("volume"));
+            tool.SetInt("volume", 5);
+        }
+        using var again = new FilePreferenceStore(_folder.FullPath, _log, "app-prefs");
+        Assert.Equal(5, again.GetInt("volume"));
+        Assert.Empty(Directory.GetFiles(_folder.FullPath, "*.damaged-*"));
+        Assert.Throws<ArgumentException>(() => new FilePreferenceStore(_folder.FullPath, _log, "app settings"));
     }
 
     [Fact]

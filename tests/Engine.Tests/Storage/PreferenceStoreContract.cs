@@ -1,4 +1,4 @@
-using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Tests.Storage;
 

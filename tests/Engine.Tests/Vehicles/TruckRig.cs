@@ -18,7 +18,7 @@ public sealed class TruckRig : IDisposable
     public TruckRig(SceneObject[] ground, Vector3 start, float halfTrack = 1.35f, Vector3? centerOfMass = null, float yaw = 0)
     {
         Host = new HeadlessHost();
-        Physics = Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
+        Physics = Host.Physics;
         TruckObject = BuildTruck(start, halfTrack, centerOfMass ?? new Vector3(0, -0.45f, 0), yaw);
         var roots = ground.Append(TruckObject).ToArray();
         Host.Code.Add("s", _ => roots);

@@ -10,7 +10,7 @@ public sealed class LevelFilesShareNoBlocksTests
     [Fact]
     public void No_two_shipped_level_files_share_a_dozen_lines()
     {
-        var folder = Path.Combine(ContentRoot.Locate(), "scenes");
+        var folder = Path.Combine(GameComposition.ContentFolder(), "scenes");
         var levels = Directory.EnumerateFiles(folder, "*.yaml")
             .Where(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out _))
             .Order(StringComparer.Ordinal)

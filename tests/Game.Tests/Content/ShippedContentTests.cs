@@ -14,11 +14,9 @@ public sealed class ShippedContentTests
     [Fact]
     public void Every_shipped_scene_and_template_loads()
     {
-        // Shipped scenes name the game's components as well as the engine's.
-        ComponentTypes.Register(typeof(CrossSceneState).Assembly);
-        GameLayers.Register();
-
-        var errors = ContentLint.CheckAll(ContentRoot.Locate());
+        // Shipped scenes name the game's components and layers as well as the engine's.
+        ComponentTypes.Register(typeof(GameComposition).Assembly);
+        var errors = ContentLint.CheckAll(GameComposition.ContentFolder(), GameComposition.Layers());
 
         Assert.True(errors.Count == 0, "content errors:" + Environment.NewLine + string.Join(Environment.NewLine, errors));
     }
@@ -79,7 +77,7 @@ public sealed class ShippedContentTests
     private static void ForEachScene(Action<string, IReadOnlyList<SceneObject>> check)
     {
         using var level = new ShippedLevel();
-        foreach (var file in Directory.GetFiles(Path.Combine(ContentRoot.Locate(), "scenes"), "*.yaml").Order(StringComparer.Ordinal))
+        foreach (var file in Directory.GetFiles(Path.Combine(GameComposition.ContentFolder(), "scenes"), "*.yaml").Order(StringComparer.Ordinal))
         {
             string scene = Path.GetFileNameWithoutExtension(file);
             level.Load(scene);

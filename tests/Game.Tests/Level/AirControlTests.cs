@@ -21,12 +21,7 @@ public sealed class AirControlTests : IDisposable
     public AirControlTests()
     {
         CrossSceneState.Reset();
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        _host = new HeadlessHost();
-        _host.Runtime.AddSystem(new PhysicsSystem(_host.Runtime));
-        var content = ContentRoot.Locate();
-        _host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        _host.Runtime.Scenes.AddSource(new FileSceneSource(content));
+        _host = GameComposition.Headless();
         _host.LoadScene("1");
         _host.Click("/Canvas/levelStartPanel/Start");
         _host.StepRealSeconds(10);

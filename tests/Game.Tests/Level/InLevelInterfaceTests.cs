@@ -2,8 +2,8 @@ using MonsterHaul.Engine.Animation;
 using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Cameras;
 using MonsterHaul.Engine.Core;
-using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.Level;
+using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.Startup.Ads;
 using MonsterHaul.Game.State;
 

@@ -17,12 +17,7 @@ public sealed class LevelOneRunTests : IDisposable
     public LevelOneRunTests()
     {
         CrossSceneState.Reset();
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        _host = new HeadlessHost();
-        _host.Runtime.AddSystem(new PhysicsSystem(_host.Runtime));
-        var content = ContentRoot.Locate();
-        _host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        _host.Runtime.Scenes.AddSource(new FileSceneSource(content));
+        _host = GameComposition.Headless();
     }
 
     public void Dispose() => _host.Dispose();

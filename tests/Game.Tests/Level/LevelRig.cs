@@ -36,7 +36,7 @@ public sealed class LevelRig : IDisposable
     public LevelRig(LevelSetup? setup = null)
     {
         Setup = setup ?? new LevelSetup();
-        Host = new HeadlessHost();
+        Host = GameComposition.Headless();
         Host.Runtime.Scenes.List = new SceneList(["Menu", Setup.SceneName]);
         Host.Code.Add(Setup.SceneName, _ => Build());
         Host.Code.Add("Menu", _ => [new SceneObject("MenuRoot")]);

@@ -10,25 +10,11 @@ using MonsterHaul.Game.Level;
 namespace MonsterHaul.Game.Tests.Levels;
 
 /// <summary>
-/// A shipped level from content/, in a headless host set up the way the game's window sets up its
-/// runtime: physics, navigation baked from the physics scene, the game's layer names.
+/// A shipped level from content/, in a headless host composed as the game's window composes its runtime.
 /// </summary>
 internal sealed class ShippedLevel : IDisposable
 {
-    public ShippedLevel()
-    {
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        Host = new HeadlessHost();
-        var physics = Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
-        var navigation = Host.Runtime.AddSystem(new NavigationSystem(Host.Runtime.Log));
-        GameLayers.Register(physics);
-        var source = new PhysicsNavigationSource(physics);
-        navigation.AddObstacleSource(source);
-        navigation.HeightSource = source;
-        var content = ContentRoot.Locate();
-        Host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        Host.Runtime.Scenes.AddSource(new FileSceneSource(content));
-    }
+    public ShippedLevel() => Host = GameComposition.Headless();
 
     public HeadlessHost Host { get; }
 

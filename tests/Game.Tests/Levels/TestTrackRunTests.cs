@@ -13,7 +13,7 @@ public sealed class TestTrackRunTests(ITestOutputHelper output)
     public void The_shipped_truck_runs_the_track_over_the_jump_and_onto_the_landing()
     {
         using var level = new ShippedLevel();
-        Assert.DoesNotContain(ContentLint.CheckAll(ContentRoot.Locate()), e => e.File.Contains("TestTrack", StringComparison.Ordinal) || e.File.Contains("MonsterTruck", StringComparison.Ordinal));
+        Assert.DoesNotContain(ContentLint.CheckAll(GameComposition.ContentFolder(), GameComposition.Layers()), e => e.File.Contains("TestTrack", StringComparison.Ordinal) || e.File.Contains("MonsterTruck", StringComparison.Ordinal));
         var host = level.Host;
         level.Load("TestTrack");
         var truck = host.FindFirst<VehicleController>()!;

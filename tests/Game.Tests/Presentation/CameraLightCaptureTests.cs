@@ -22,7 +22,7 @@ public sealed class CameraLightCaptureTests
     [Fact]
     public void CamLight_keeps_street_lights_on_up_to_the_distance_and_leaves_other_lights_alone()
     {
-        int street = StreetLightLayer.Resolve();
+        int street = GameLayers.StreetLight;
         var camera = new SceneObject("MainCamera").With<CamLight>();
         var atLimit = Lamp("AtLimit", 250f, street);
         var beyond = Lamp("Beyond", 250.1f, street);
@@ -103,7 +103,7 @@ public sealed class CameraLightCaptureTests
         var log = new Log();
         using var store = new FilePreferenceStore(preferenceFolder, log);
         var captures = new List<string>();
-        using (var host = new HeadlessHost(preferences: store))
+        using (var host = GameComposition.Headless(preferences: store))
         {
             host.Code.Add("s", _ => [new SceneObject("MainCamera").With<CaptureScreen>()]);
             host.LoadScene("s");

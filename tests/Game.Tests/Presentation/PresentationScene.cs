@@ -12,7 +12,7 @@ internal static class PresentationScene
     public static HeadlessHost Start(Action<HeadlessHost>? setUp, params SceneObject[] roots)
     {
         CrossSceneState.Reset();
-        var host = new HeadlessHost();
+        var host = GameComposition.Headless();
         setUp?.Invoke(host);
         host.Code.Add("s", _ => roots);
         host.LoadScene("s");

@@ -9,7 +9,7 @@ namespace MonsterHaul.Game.Tests.Presentation;
 
 public sealed class RopeSpringTests
 {
-    private static readonly Template Link = new TemplateLibrary(ContentRoot.Locate()).Get("RopeLink");
+    private static readonly Template Link = new TemplateLibrary(GameComposition.ContentFolder(), GameComposition.Layers()).Get("RopeLink");
 
     private static (SceneObject Anchor, SceneObject Parent, RopeSpring Rope) Build(Vector3 at, Action<RopeSpring> set)
     {
@@ -138,7 +138,7 @@ public sealed class RopeSpringTests
     {
         // Height 1 puts the links 0.21 apart, end to end.
         var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.length = 2; r.spanLast = true; r.spwan = true; });
-        using var host = PresentationScene.Start(h => h.Runtime.AddSystem(new PhysicsSystem(h.Runtime)), anchor, parent);
+        using var host = PresentationScene.Start(anchor, parent);
         host.StepFrame();
         var parts = parent.Children.ToList();
         Assert.Equal(9, parts.Count);

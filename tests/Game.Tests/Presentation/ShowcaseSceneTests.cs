@@ -14,10 +14,7 @@ public sealed class ShowcaseSceneTests
     public void The_showcase_plays_its_components_from_the_shipped_file()
     {
         CrossSceneState.Reset();
-        ComponentTypes.Register(typeof(CrossSceneState).Assembly);
-        using var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
+        using var host = GameComposition.Headless();
         host.LoadScene("Showcase");
 
         host.StepGameSeconds(1);
@@ -28,7 +25,7 @@ public sealed class ShowcaseSceneTests
         Assert.True(host.Find("Canvas/Welcome")!.ActiveSelf);
         var bulbs = new List<Light>();
         host.Runtime.FindAll(bulbs);
-        var lamps = bulbs.Where(l => l.SceneObject.Layer == StreetLightLayer.Resolve()).ToList();
+        var lamps = bulbs.Where(l => l.SceneObject.Layer == GameLayers.StreetLight).ToList();
         Assert.Equal(4, lamps.Count);
         // The orbiting camera is near some lamps and far from others.
         Assert.Contains(lamps, l => l.Enabled);

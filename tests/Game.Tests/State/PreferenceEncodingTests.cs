@@ -1,4 +1,4 @@
-using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Game.State;
 
 namespace MonsterHaul.Game.Tests.State;

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Physics;
 
@@ -6,7 +7,7 @@ namespace MonsterHaul.Engine.Physics;
 /// Decides each step which shape pairs may collide: the layer matrix, and bodies joined by a joint.
 /// Jitter2 asks for every overlapping pair every step, so layer changes apply at once.
 /// </summary>
-internal sealed class CollisionRules(PhysicsLayers layers) : IBroadPhaseFilter
+internal sealed class CollisionRules(LayerTable layers) : IBroadPhaseFilter
 {
     private readonly HashSet<BodyPairKey> _ignored = new();
 

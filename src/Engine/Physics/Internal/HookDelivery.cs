@@ -14,8 +14,7 @@ internal static class HookDelivery
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
+            if (components[i] is not ContactComponent c || c.IsDestroyed) continue;
             try
             {
                 switch (phase)
@@ -38,8 +37,7 @@ internal static class HookDelivery
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            var c = components[i];
-            if (c.IsDestroyed) continue;
+            if (components[i] is not ContactComponent c || c.IsDestroyed) continue;
             try
             {
                 switch (phase)

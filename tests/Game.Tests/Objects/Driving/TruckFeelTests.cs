@@ -115,7 +115,7 @@ public sealed class TruckFeelTests(ITestOutputHelper output)
 
     private sealed class FeelRig : IDisposable
     {
-        private static readonly Template Truck_ = new TemplateLibrary(ContentRoot.Locate()).Get("MonsterTruck");
+        private static readonly Template Truck_ = new TemplateLibrary(GameComposition.ContentFolder()).Get("MonsterTruck");
 
         /// <summary>A body in the truck's way, when one was asked for.</summary>
         public SceneObject? Pushed;
@@ -123,7 +123,6 @@ public sealed class TruckFeelTests(ITestOutputHelper output)
         public FeelRig(GroundKind ground, float pushedMass = 0)
         {
             Host = new HeadlessHost();
-            Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
             var floor = new SceneObject("Ground");
             floor.Transform.Position = new Vector3(0, -0.5f, 0);
             floor.AddComponent<BoxCollider>().Size = new Vector3(2000, 1, 2000);

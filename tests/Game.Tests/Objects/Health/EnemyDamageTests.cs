@@ -15,7 +15,7 @@ public sealed class EnemyDamageTests
     /// <summary>An enemy body (a sphere mesh on a 2 m box) floating in a world without gravity, and a crate thrown at it.</summary>
     private sealed class DentRig : IDisposable
     {
-        private readonly HeadlessHost _host = new();
+        private readonly HeadlessHost _host = GameComposition.Headless();
 
         public DentRig(Vector3 crateStart, Vector3 crateVelocity, Action<EnemyDamage>? setUp = null)
         {
@@ -37,7 +37,7 @@ public sealed class EnemyDamageTests
             crate.AddComponent<RigidBody>().Mass = 50;
             crate.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.5f, 0.5f);
 
-            var physics = _host.Runtime.AddSystem(new PhysicsSystem(_host.Runtime));
+            var physics = _host.Physics;
             physics.Gravity = Vector3.Zero;
             _host.Code.Add("s", _ => new[] { Enemy, crate });
             _host.LoadScene("s");
@@ -150,7 +150,7 @@ public sealed class EnemyDamageTests
         var dents = enemy.AddComponent<EnemyDamage>();
         dents.useDamage = true;
         dents.FrontLeftWheelTransform = wheel.Transform;
-        using var host = new HeadlessHost();
+        using var host = GameComposition.Headless();
         host.Code.Add("s", _ => new[] { enemy });
         host.LoadScene("s");
 

@@ -241,7 +241,7 @@ public sealed class HealthContactTests
     }
 
     /// <summary>What its truck looked like at each collision it started: whom it hit, its roll and the speed it hit with.</summary>
-    private sealed class ContactProbe : Component
+    private sealed class ContactProbe : ContactComponent
     {
         public List<(string Other, float Roll, float OwnSpeed)> Contacts { get; } = new();
 

@@ -106,7 +106,7 @@ public sealed class HealthDamageTests
         health.Damage(1);
 
         Assert.False(health.Enabled);
-        Assert.Equal(TruckLayers.DeadEnemyNumber, enemy.Layer);
+        Assert.Equal(GameLayers.DeadEnemy, enemy.Layer);
         Assert.False(enemy.FindChild("Collider")!.ActiveSelf);
         Assert.False(enemy.FindChild("HealthBar")!.ActiveSelf);
         Assert.False(enemy.GetComponent<VehicleController>()!.Enabled);

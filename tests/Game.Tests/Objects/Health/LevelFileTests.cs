@@ -128,17 +128,13 @@ public sealed class LevelFileTests : IDisposable
                 ClipName: fanfare
         """;
 
-    private readonly HeadlessHost _host = new();
+    private readonly HeadlessHost _host = GameComposition.Headless();
     private readonly IReadOnlyList<MonsterHaul.Engine.Core.SceneObject> _roots;
 
     public LevelFileTests()
     {
         CrossSceneState.Reset();
-        TruckLayers.Register();
-        ComponentTypes.Register(typeof(HealthScript).Assembly);
-        var templates = new TemplateLibrary(ContentRoot.Locate());
-        _roots = SceneFile.Build(Level, "level.yaml", templates);
-        _host.Runtime.AddSystem(new PhysicsSystem(_host.Runtime));
+        _roots = SceneFile.Build(Level, "level.yaml", _host.Files!.Templates);
         _host.Code.Add("level", _ => _roots);
         _host.LoadScene("level");
         _host.StepFrame();

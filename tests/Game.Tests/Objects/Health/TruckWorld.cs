@@ -25,8 +25,8 @@ public sealed class TruckWorld : IDisposable
 
     public TruckWorld(Vector3? truckStart = null, Vector3? truckEuler = null)
     {
-        Host = new HeadlessHost();
-        Physics = Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
+        Host = GameComposition.Headless();
+        Physics = Host.Physics;
 
         var ground = new SceneObject("Ground");
         ground.Transform.Position = new Vector3(0, -0.5f, 0);

@@ -36,7 +36,7 @@ public sealed class SurfaceAndAirTests
             hooks.wheelPosition = Enum.Parse<WheelPosition>(name);
             hooks.playerScript = landing;
         }
-        if (surface != Surface.Default) world.Ground.Layer = TruckLayers.DriveableAreaNumber;
+        if (surface != Surface.Default) world.Ground.Layer = GameLayers.DriveableArea;
         if (surface == Surface.FrontLeftOnDefaultPad)
         {
             var under = world.PlayerObject.Transform.TransformPoint(FrontLeftMount);

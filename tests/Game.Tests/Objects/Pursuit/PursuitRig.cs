@@ -18,7 +18,6 @@ internal sealed class PursuitRig : IDisposable
     public PursuitRig(Vector3 playerAt, Vector3[]? waypoints, params SceneObject[] more)
     {
         Host.FrameLength = GameClock.PhysicsStep;
-        Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
 
         Enemy = new SceneObject("Enemy") { Tag = "Enemy" };
         Enemy.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);

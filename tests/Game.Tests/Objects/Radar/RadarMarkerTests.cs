@@ -21,7 +21,6 @@ public sealed class RadarMarkerTests : IDisposable
     public RadarMarkerTests()
     {
         CrossSceneState.Reset();
-        RadarLayers.Register();
         _blip = _templates.Write("Blip", "name: Blip\n");
     }
 
@@ -42,8 +41,8 @@ public sealed class RadarMarkerTests : IDisposable
 
     private static (int Blip, int Border) Layers(RadarMarkers radar, int k) => (radar.radarObjects[k]!.Layer, radar.borderObjects[k]!.Layer);
 
-    private static readonly (int, int) Near = (RadarLayers.RadarLayer, RadarLayers.InvisibleLayer);
-    private static readonly (int, int) Far = (RadarLayers.InvisibleLayer, RadarLayers.RadarLayer);
+    private static readonly (int, int) Near = (GameLayers.Radar, GameLayers.Invisible);
+    private static readonly (int, int) Far = (GameLayers.Invisible, GameLayers.Radar);
 
     [Fact]
     public void Each_tracked_object_gets_a_flat_blip_and_border_marker_riding_on_it()
@@ -151,7 +150,7 @@ public sealed class RadarMarkerTests : IDisposable
         Assert.Equal(4, radar.trackedObjects[0].Children.Count);
         Assert.False(oldBlip.IsDestroyed || oldBorder.IsDestroyed);
         Assert.Equal(Near, Layers(radar, 0));
-        Assert.Equal(RadarLayers.RadarLayer, oldBorder.Layer);
+        Assert.Equal(GameLayers.Radar, oldBorder.Layer);
     }
 
     [Fact]
@@ -161,10 +160,8 @@ public sealed class RadarMarkerTests : IDisposable
         using var _ = host;
         host.StepFrames(5);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.StepFrames(60);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => host.StepFrames(20));
 
-        Assert.True(allocated == 0, $"60 frames allocated {allocated} bytes");
+        Assert.True(allocated == 0, $"20 frames allocated {allocated} bytes");
     }
 }

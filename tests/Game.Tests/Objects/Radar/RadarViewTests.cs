@@ -27,8 +27,8 @@ public sealed class RadarViewTests
         // In the top-right corner of the screen, drawing only the radar layer.
         var pixels = view.ViewportPixels(1024, 576);
         Assert.True(pixels.X > 768 && pixels.Y < 40 && pixels.Width < 256 && pixels.Height < 200, $"radar viewport {pixels}");
-        Assert.True(view.Draws(RadarLayers.RadarLayer) && !view.Draws(RadarLayers.InvisibleLayer) && !view.Draws(0));
-        Assert.False(main.Draws(RadarLayers.RadarLayer) || main.Draws(RadarLayers.InvisibleLayer));
+        Assert.True(view.Draws(GameLayers.Radar) && !view.Draws(GameLayers.Invisible) && !view.Draws(0));
+        Assert.False(main.Draws(GameLayers.Radar) || main.Draws(GameLayers.Invisible));
         Assert.True(view.Depth > main.Depth, "drawn over the main view");
 
         // Centred on the truck.
@@ -43,7 +43,7 @@ public sealed class RadarViewTests
             Assert.NotEqual(blip.Layer, border.Layer);
             float distance = Vector3.Distance(blip.Transform.Position, rig.Transform.Position);
             var shown = distance > radar.switchDistance ? border : blip;
-            Assert.Equal(RadarLayers.RadarLayer, shown.Layer);
+            Assert.Equal(GameLayers.Radar, shown.Layer);
 
             var onView = view.WorldToViewportPoint(shown.Transform.Position, aspect);
             Assert.InRange(onView.X, 0f, 1f);

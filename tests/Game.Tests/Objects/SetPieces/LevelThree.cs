@@ -11,10 +11,7 @@ internal static class LevelThree
 {
     public static HeadlessHost Load()
     {
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(ContentRoot.Locate()));
+        var host = GameComposition.Headless();
         host.LoadScene("3");
         return host;
     }

@@ -13,8 +13,7 @@ internal static class TestWorld
 {
     public static HeadlessHost Start(params SceneObject[] roots)
     {
-        var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
+        var host = GameComposition.Headless();
         host.Code.Add("test", _ => roots);
         host.LoadScene("test");
         return host;
@@ -61,7 +60,7 @@ internal sealed class TemplateFolder : IDisposable
         _root = Path.Combine(Path.GetTempPath(), "monsterhaul-objects-" + Guid.NewGuid().ToString("N"), "content");
         Directory.CreateDirectory(Path.Combine(_root, "templates"));
         File.WriteAllText(Path.Combine(_root, "scenes.yaml"), "scenes: []\n");
-        Library = new TemplateLibrary(_root);
+        Library = new TemplateLibrary(_root, GameComposition.Layers());
     }
 
     public TemplateLibrary Library { get; }

@@ -14,7 +14,6 @@ internal sealed class TriggerLevel : IDisposable
 {
     public TriggerLevel(string sceneName, Func<IReadOnlyList<SceneObject>> build)
     {
-        Host.Runtime.AddSystem(new PhysicsSystem(Host.Runtime));
         Host.Runtime.Scenes.List = new SceneList(["Menu", "1", "2"]);
         Host.Code.Add(sceneName, _ => build());
         Host.LoadScene(sceneName);

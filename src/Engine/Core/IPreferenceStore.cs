@@ -1,4 +1,4 @@
-namespace MonsterHaul.Engine.Storage;
+namespace MonsterHaul.Engine.Core;
 
 /// <summary>
 /// Durable key to int settings (volume, unlocked trucks, best times). Reads and writes are

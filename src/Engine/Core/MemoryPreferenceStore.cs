@@ -1,4 +1,4 @@
-namespace MonsterHaul.Engine.Storage;
+namespace MonsterHaul.Engine.Core;
 
 /// <summary>A store that forgets everything when dropped; for tests of game code.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore

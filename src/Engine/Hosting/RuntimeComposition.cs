@@ -1,0 +1,62 @@
+using MonsterHaul.Engine.Audio;
+using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Navigation;
+using MonsterHaul.Engine.Physics;
+using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Engine.Services;
+using MonsterHaul.Engine.UI;
+
+namespace MonsterHaul.Engine.Hosting;
+
+/// <summary>
+/// Builds a runtime the one way the window, the headless host, the tests and the benchmarks all
+/// run it: the same systems in the same order, the application's layers and components, the
+/// scene list and the scene files of its content folder.
+/// </summary>
+public static class RuntimeComposition
+{
+    /// <exception cref="IOException">The content folder or its scene list cannot be read.</exception>
+    /// <exception cref="SceneLoadException">The scene list is broken.</exception>
+    public static ComposedRuntime Compose(RuntimeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ComponentTypes.Register(typeof(Component).Assembly);
+        foreach (var assembly in settings.ComponentAssemblies) ComponentTypes.Register(assembly);
+
+        var log = settings.Log ?? new Log();
+        var runtime = new Runtime(settings.Seed, log, settings.Preferences);
+        settings.DefineLayers?.Invoke(runtime.Layers);
+
+        var code = new CodeSceneSource();
+        runtime.Scenes.AddSource(code);
+        FileSceneSource? files = null;
+        if (settings.ContentFolder is { } content)
+        {
+            runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
+            files = new FileSceneSource(content, layers: runtime.Layers);
+            runtime.Scenes.AddSource(files);
+        }
+
+        bool window = settings.Window;
+        var screen = window ? new ScreenService(log) : new ScreenService(settings.ScreenWidth, settings.ScreenHeight, log);
+        IInputDevice device = window ? new RaylibInputDevice() : new ScriptedInputDevice();
+        // Input first: the UI reads this frame's pointer in its own BeginFrame.
+        var input = runtime.AddSystem(new InputSystem(device));
+        var physics = runtime.AddSystem(new PhysicsSystem(runtime));
+        var navigation = runtime.AddSystem(new NavigationSystem(log));
+        var ground = new PhysicsNavigationSource(physics);
+        navigation.AddObstacleSource(ground);
+        navigation.HeightSource = ground;
+        // Before the UI, so the interface draws over the world.
+        var renderer = runtime.AddSystem(new Renderer(runtime, () => screen.RenderHeight ?? 0, draw: window));
+        var ui = runtime.AddSystem(new UiSystem(runtime, draw: window, settings.ContentFolder));
+        var audio = runtime.AddSystem(new AudioSystem(runtime, device: window));
+        var webPages = runtime.AddSystem(new WebPages(log, launch: window));
+        var usage = runtime.AddSystem(new UsageStatistics(settings.UsageFolder, log));
+        // Last, so its captures see the finished frame.
+        runtime.AddSystem(screen);
+        return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, screen, code, files);
+    }
+}

@@ -1,0 +1,109 @@
+using MonsterHaul.Game;
+
+namespace MonsterHaul.Window.Tests;
+
+/// <summary>The game's command line and console, and where it finds its content, as a player meets them.</summary>
+[Collection(WindowCollection.Name)]
+public sealed class CommandLineTests
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
+    private static readonly string[] DeveloperScenes = ["Demo", "Showcase", "TestTrack"];
+    private readonly VirtualDisplay _display;
+
+    public CommandLineTests(VirtualDisplay display) => _display = display;
+
+    [Fact]
+    public void Help_lists_every_option_and_every_scene()
+    {
+        using var app = new AppProcess("", "--help");
+        Assert.True(app.WaitForExit(Patience), $"--help did not end. Output:\n{app.Output}");
+
+        Assert.Equal(0, app.ExitCode);
+        foreach (var option in new[] { "--scene NAME", "--seed N", "--screenshot PATH", "--frames N", "--verbose", "--help" })
+            Assert.Contains(option, app.Output, StringComparison.Ordinal);
+        foreach (var scene in (string[])["Menu", "1", "2", "3", .. DeveloperScenes])
+            Assert.Matches($@"(?m)^  {scene}\b", app.Output);
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_valid_names()
+    {
+        using var app = new AppProcess("", "--scene", "Nowhere");
+        Assert.True(app.WaitForExit(Patience), $"The game did not refuse the scene. Output:\n{app.Output}");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 2, 3, Demo, Menu, Showcase, TestTrack.", app.Output, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void The_console_shows_warnings_and_errors_and_the_log_file_everything()
+    {
+        _display.SkipUnlessReady();
+        using var app = AppProcess.Plain(_display.Display!, "--scene", "Demo", "--screenshot", "quiet.png", "--frames", "3");
+        Assert.True(app.WaitForExit(Patience), $"The game did not quit after its screenshot. Output:\n{app.Output}");
+        Assert.True(app.ExitCode == 0, $"The game exited with {app.ExitCode}. Output:\n{app.Output}");
+
+        Assert.DoesNotContain("MonsterHaul starting", app.Output, StringComparison.Ordinal);
+        Assert.DoesNotContain("Screen captured", app.Output, StringComparison.Ordinal);
+        Assert.Contains("MonsterHaul starting, seed", app.LogFile, StringComparison.Ordinal);
+    }
+
+    /// <summary>
+    /// Built into a folder outside the source tree, the game reads scenes and fonts alike from the
+    /// folder MONSTERHAUL_CONTENT names; a font missing there is an error in the log.
+    /// </summary>
+    [SkippableFact]
+    public void Scenes_and_fonts_come_from_the_one_content_folder()
+    {
+        _display.SkipUnlessReady();
+        using var build = TempCopy.Of(Path.GetDirectoryName(AppProcess.LocateApp())!);
+        using var fontless = TempCopy.Of(GameComposition.ContentFolder(), skip: "fonts");
+        string app = Path.Combine(build.Folder, "MonsterHaul.dll");
+
+        using (var run = AppProcess.Of(app, _display.Display!, new Dictionary<string, string> { [GameComposition.ContentVariable] = fontless.Folder },
+                   "--scene", "Demo", "--screenshot", "fontless.png", "--frames", "3"))
+        {
+            Assert.True(run.WaitForExit(Patience), $"The game did not quit after its screenshot. Output:\n{run.Output}");
+            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}. Output:\n{run.Output}");
+            Assert.Contains($"[Error] UI font {Path.Combine(fontless.Folder, "fonts", "DejaVuSans.ttf")} is missing", run.Output, StringComparison.Ordinal);
+        }
+
+        using (var run = AppProcess.Of(app, _display.Display!, new Dictionary<string, string> { [GameComposition.ContentVariable] = GameComposition.ContentFolder() },
+                   "--scene", "Demo", "--screenshot", "fonts.png", "--frames", "3"))
+        {
+            Assert.True(run.WaitForExit(Patience), $"The game did not quit after its screenshot. Output:\n{run.Output}");
+            Assert.True(run.ExitCode == 0, $"The game exited with {run.ExitCode}. Output:\n{run.Output}");
+            Assert.DoesNotContain("UI font", run.Output, StringComparison.Ordinal);
+        }
+    }
+}
+
+/// <summary>A copy of a folder in a temporary place, gone when disposed.</summary>
+internal sealed class TempCopy : IDisposable
+{
+    private TempCopy(string folder) => Folder = folder;
+
+    public string Folder { get; }
+
+    public static TempCopy Of(string source, string? skip = null)
+    {
+        var root = Directory.CreateTempSubdirectory("monsterhaul-copy-").FullName;
+        var copy = new TempCopy(Path.Combine(root, Path.GetFileName(Path.TrimEndingDirectorySeparator(source))));
+        Copy(new DirectoryInfo(source), copy.Folder, skip);
+        return copy;
+    }
+
+    private static void Copy(DirectoryInfo from, string to, string? skip)
+    {
+        Directory.CreateDirectory(to);
+        foreach (var file in from.EnumerateFiles()) file.CopyTo(Path.Combine(to, file.Name));
+        foreach (var folder in from.EnumerateDirectories())
+            if (folder.Name != skip && folder.Name != "looks") Copy(folder, Path.Combine(to, folder.Name), skip);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path.GetDirectoryName(Folder)!, recursive: true); }
+        catch (IOException) { }
+    }
+}
