@@ -30,6 +30,8 @@ internal static class Program
         using var logFile = new FileLogSink(Path.Combine(folders.State, GameComposition.ApplicationFolder + ".log"));
         log.AddSink(logFile);
         using var preferences = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs");
+        // The player's comfort settings sit beside the preferences in a file of their own.
+        using var playerSettings = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs", PlayerSettings.FileName);
         ulong seed = arguments.Seed ?? (ulong)Environment.TickCount64;
         log.Info($"{GameComposition.ApplicationName} starting, seed {seed}.");
 
@@ -59,6 +61,7 @@ internal static class Program
             Seed = seed,
             Log = log,
             Preferences = preferences,
+            SettingsStore = playerSettings,
             ContentFolder = content,
             Window = true,
             UsageFolder = folders.State,

@@ -23,6 +23,9 @@ public sealed class AudioSource : Component
 
     public bool Loop;
 
+    /// <summary>The mixer group whose player volume scales this source.</summary>
+    public AudioGroup Group = AudioGroup.Effects;
+
     /// <summary>Start playing whenever the source becomes active.</summary>
     public bool PlayOnActivate;
 
@@ -62,7 +65,10 @@ public sealed class AudioSource : Component
     private bool MainPlaying => _playing is not null && SceneObject?.Runtime is not null && (_mainLooping || Time.RealTime < _mainEnd);
 
     /// <summary>How loud this source reaches the speakers, after the global volume and the listener.</summary>
-    public float AudibleVolume => Math.Clamp(Volume, 0f, 1f) * (System?.OutputGain ?? 0f);
+    public float AudibleVolume => MixedVolume * (System?.OutputGain ?? 0f);
+
+    // The source's own volume times its group's, before the master and the listener.
+    private float MixedVolume => Math.Clamp(Volume, 0f, 1f) * (System?.GetGroupVolume(Group) ?? 1f);
 
     private AudioSystem? System => _system ??= SceneObject?.Runtime?.GetSystem<AudioSystem>();
 
@@ -95,7 +101,7 @@ public sealed class AudioSource : Component
         var native = System?.Native(clip);
         if (native is null) return;
         var voice = native.NextOneShot();
-        Raylib.SetSoundVolume(voice, Math.Clamp(Volume * volumeScale, 0f, 1f));
+        Raylib.SetSoundVolume(voice, Math.Clamp(MixedVolume * volumeScale, 0f, 1f));
         Raylib.SetSoundPitch(voice, EffectivePitch);
         Raylib.PlaySound(voice);
     }
@@ -163,7 +169,7 @@ public sealed class AudioSource : Component
 
     private void ApplyVoiceSettings(bool force)
     {
-        float volume = Math.Clamp(Volume, 0f, 1f);
+        float volume = MixedVolume;
         float pitch = EffectivePitch;
         if (force || volume != _appliedVolume) Raylib.SetSoundVolume(_voice, volume);
         if (force || pitch != _appliedPitch) Raylib.SetSoundPitch(_voice, pitch);

@@ -15,6 +15,8 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioListener> _listeners = new();
     private readonly bool _openedDevice;
     private float _globalVolume = 1f;
+    private float _masterVolume = 1f;
+    private readonly float[] _groupVolumes = [1f, 1f, 1f];
     private float _appliedMasterVolume = -1f;
 
     /// <param name="device">Open the sound device; false for tests and servers.</param>
@@ -45,6 +47,33 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>
+    /// The player's master volume, 0 to 1, on top of <see cref="GlobalVolume"/>: the game mutes and
+    /// restores the global volume itself, and must not undo the player's choice when it does.
+    /// </summary>
+    public float MasterVolume
+    {
+        get => _masterVolume;
+        set => _masterVolume = Volume(value, nameof(MasterVolume));
+    }
+
+    /// <summary>The player's volume of one group, 0 to 1.</summary>
+    public float GetGroupVolume(AudioGroup group) => _groupVolumes[GroupIndex(group)];
+
+    public void SetGroupVolume(AudioGroup group, float volume) => _groupVolumes[GroupIndex(group)] = Volume(volume, nameof(volume));
+
+    private static float Volume(float value, string name)
+    {
+        if (float.IsNaN(value)) throw new ArgumentOutOfRangeException(name, value, "A volume must be a number from 0 to 1.");
+        return Math.Clamp(value, 0f, 1f);
+    }
+
+    private int GroupIndex(AudioGroup group)
+    {
+        if ((uint)group >= (uint)_groupVolumes.Length) throw new ArgumentOutOfRangeException(nameof(group), group, "Unknown audio group.");
+        return (int)group;
+    }
+
     /// <summary>An enabled listener is active; without one nothing is heard.</summary>
     public bool HasListener
     {
@@ -57,7 +86,7 @@ public sealed class AudioSystem : IEngineSystem
     }
 
     /// <summary>What every source's volume is multiplied by before it reaches the speakers.</summary>
-    public float OutputGain => HasListener ? _globalVolume : 0f;
+    public float OutputGain => HasListener ? _globalVolume * _masterVolume : 0f;
 
     public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
 

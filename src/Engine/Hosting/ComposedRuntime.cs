@@ -15,7 +15,7 @@ public sealed class ComposedRuntime
 {
     internal ComposedRuntime(Runtime runtime, IInputDevice inputDevice, InputSystem input, PhysicsSystem physics, NavigationSystem navigation,
         Renderer renderer, UiSystem ui, AudioSystem audio, WebPages webPages, UsageStatistics usage, ScreenService screen,
-        CodeSceneSource code, FileSceneSource? files)
+        PlayerSettings settings, CodeSceneSource code, FileSceneSource? files)
     {
         Runtime = runtime;
         InputDevice = inputDevice;
@@ -28,6 +28,7 @@ public sealed class ComposedRuntime
         WebPages = webPages;
         Usage = usage;
         Screen = screen;
+        Settings = settings;
         Code = code;
         Files = files;
     }
@@ -53,6 +54,9 @@ public sealed class ComposedRuntime
     public UsageStatistics Usage { get; }
 
     public ScreenService Screen { get; }
+
+    /// <summary>The player's comfort settings, applied to input, audio, the UI and the render height.</summary>
+    public PlayerSettings Settings { get; }
 
     /// <summary>Scenes built in code; asked before the files.</summary>
     public CodeSceneSource Code { get; }

@@ -75,6 +75,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Usage events, kept in memory only.</summary>
     public UsageStatistics Usage { get; }
 
+    /// <summary>The player's settings, applied to input, audio and UI.</summary>
+    public PlayerSettings Settings => Parts.Settings;
+
     public Runtime Runtime { get; }
 
     /// <summary>Every line logged during the run.</summary>

@@ -6,6 +6,7 @@ using MonsterHaul.Engine.Navigation;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Services;
+using MonsterHaul.Engine.Storage;
 using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Engine.Hosting;
@@ -50,13 +51,25 @@ public static class RuntimeComposition
         navigation.AddObstacleSource(ground);
         navigation.HeightSource = ground;
         // Before the UI, so the interface draws over the world.
-        var renderer = runtime.AddSystem(new Renderer(runtime, () => screen.RenderHeight ?? 0, draw: window));
+        var player = new PlayerSettings(runtime, settings.SettingsStore ?? new MemoryPreferenceStore());
+        var renderer = runtime.AddSystem(new Renderer(runtime, () => ScaledRenderHeight(screen, player), draw: window));
         var ui = runtime.AddSystem(new UiSystem(runtime, draw: window, settings.ContentFolder));
         var audio = runtime.AddSystem(new AudioSystem(runtime, device: window));
         var webPages = runtime.AddSystem(new WebPages(log, launch: window));
         var usage = runtime.AddSystem(new UsageStatistics(settings.UsageFolder, log));
+        runtime.AddSystem(player);
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
-        return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, screen, code, files);
+        player.Apply();
+        return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, screen, player, code, files);
+    }
+
+    // The player's render scale shrinks whatever height the game asked for (the window's when none).
+    private static int ScaledRenderHeight(ScreenService screen, PlayerSettings player)
+    {
+        float scale = player.RenderScale;
+        int wanted = screen.RenderHeight ?? 0;
+        if (scale >= 1f) return wanted;
+        return Math.Max(90, (int)((wanted > 0 ? wanted : screen.Height) * scale));
     }
 }

@@ -14,6 +14,9 @@ public sealed record RuntimeSettings
     /// <summary>The preference store; one in memory when none is given.</summary>
     public IPreferenceStore? Preferences { get; init; }
 
+    /// <summary>The store of the player's comfort settings (kept apart from the preferences); one in memory when none is given.</summary>
+    public IPreferenceStore? SettingsStore { get; init; }
+
     /// <summary>The folder with scenes.yaml, scenes/, templates/ and fonts/; none: scenes built in code only.</summary>
     public string? ContentFolder { get; init; }
 

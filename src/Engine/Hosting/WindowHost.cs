@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Services;
 using Raylib_cs;
 
 namespace MonsterHaul.Engine.Hosting;
@@ -23,6 +24,10 @@ public sealed class WindowHost : IDisposable
         options.Validate();
     }
 
+    private PlayerSettings? _settings;
+    private bool _vsync;
+    private (int Width, int Height) _appliedSize;
+
     public long FramesRun { get; private set; }
 
     /// <summary>Set-up: opens the window. GL resources may be made only after this.</summary>
@@ -31,13 +36,22 @@ public sealed class WindowHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_open) return;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        var settings = _runtime.GetSystem<PlayerSettings>();
+        var flags = ConfigFlags.ResizableWindow;
+        if (settings is not { VSync: false }) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        int width = settings?.WindowWidth ?? _options.Width, height = settings?.WindowHeight ?? _options.Height;
+        // A screenshot run keeps the size it was asked for, whatever the player chose.
+        if (_options.ScreenshotPath is not null) (width, height) = (_options.Width, _options.Height);
+        Raylib.InitWindow(width, height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver (see the messages above).");
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _open = true;
+        _settings = settings;
+        if (settings is { Fullscreen: true } && _options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
+        _vsync = settings is not { VSync: false };
     }
 
     /// <summary>Runs frames until the runtime is asked to quit or the window is closed.</summary>
@@ -54,7 +68,8 @@ public sealed class WindowHost : IDisposable
                 _runtime.RequestQuit();
                 break;
             }
-            if (FullscreenKeyPressed()) Raylib.ToggleBorderlessWindowed();
+            if (FullscreenKeyPressed()) ToggleFullscreen();
+            FollowSettings();
 
             double now = clock.Elapsed.TotalSeconds;
             double delta = Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
@@ -70,6 +85,7 @@ public sealed class WindowHost : IDisposable
                 // Players never see failures: log it and keep the window alive.
                 _runtime.Log.Exception(e, "the frame loop");
             }
+            if (_settings is { ShowFrameRate: true }) Raylib.DrawFPS(8, 8);
             FramesRun++;
             if (_options.ScreenshotPath is not null && FramesRun == _options.ScreenshotAfterFrames)
             {
@@ -104,6 +120,31 @@ public sealed class WindowHost : IDisposable
         _runtime.Shutdown();
         if (_open) Raylib.CloseWindow();
         _open = false;
+    }
+
+    private void ToggleFullscreen()
+    {
+        Raylib.ToggleBorderlessWindowed();
+        if (_settings is not null) _settings.Fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+    }
+
+    // The settings screen changes these while the game runs; the window follows at the next frame.
+    private void FollowSettings()
+    {
+        if (_settings is null) return;
+        bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+        if (_settings.Fullscreen != fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (_settings.VSync != _vsync)
+        {
+            _vsync = _settings.VSync;
+            if (_vsync) Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            else Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+        }
+        if (!fullscreen && (_settings.WindowWidth, _settings.WindowHeight) != _appliedSize)
+        {
+            _appliedSize = (_settings.WindowWidth, _settings.WindowHeight);
+            if (_appliedSize != (Raylib.GetScreenWidth(), Raylib.GetScreenHeight())) Raylib.SetWindowSize(_appliedSize.Width, _appliedSize.Height);
+        }
     }
 
     private static bool FullscreenKeyPressed() =>

@@ -31,4 +31,7 @@ public interface IInputDevice
     bool IsGamepadButtonDown(GamepadButton button);
 
     float GetGamepadAxis(GamepadAxis axis);
+
+    /// <summary>The window has the keyboard; devices without a window are always focused.</summary>
+    bool IsWindowFocused => true;
 }

@@ -12,9 +12,6 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>Pointer pixels to "Mouse X"/"Mouse Y" units, the usual engine sensitivity.</summary>
     public const float MouseAxisScale = 0.1f;
 
-    /// <summary>Stick travel ignored around the centre, so a worn pad does not drift.</summary>
-    public const float StickDeadZone = 0.19f;
-
     private static readonly int KeyCount = Enum.GetValues<Key>().Length;
     private static readonly int PointerButtonCount = Enum.GetValues<PointerButton>().Length;
     private static readonly int GamepadButtonCount = Enum.GetValues<GamepadButton>().Length;
@@ -33,6 +30,15 @@ public sealed class InputSystem : IEngineSystem
     }
 
     public IInputDevice Device { get; }
+
+    /// <summary>The player's key and pad bindings and stick response; the dead zone applies to every stick read.</summary>
+    public InputBindings Bindings { get; } = new();
+
+    /// <summary>The device the player touched last: on-screen controls hide while it is not the pointer.</summary>
+    public InputKind LastUsed { get; private set; } = InputKind.Pointer;
+
+    /// <summary>False while another window has the keyboard.</summary>
+    public bool WindowFocused { get; private set; } = true;
 
     /// <summary>Frames read so far; lets late readers tell whether a press is from this frame.</summary>
     public long FrameNumber { get; private set; }
@@ -103,7 +109,30 @@ public sealed class InputSystem : IEngineSystem
 
         IsGamepadConnected = Device.IsGamepadConnected;
         Array.Copy(_pad, _previousPad, GamepadButtonCount);
-        for (int i = 0; i < GamepadButtonCount; i++) _pad[i] = IsGamepadConnected && Device.IsGamepadButtonDown((GamepadButton)i);
+        bool padDown = false;
+        for (int i = 0; i < GamepadButtonCount; i++)
+        {
+            bool down = IsGamepadConnected && Device.IsGamepadButtonDown((GamepadButton)i);
+            _pad[i] = down;
+            padDown |= down && !_previousPad[i];
+        }
+        WindowFocused = Device.IsWindowFocused;
+        TrackLastUsed(anyDown, padDown);
+    }
+
+    private void TrackLastUsed(bool keyDown, bool padDown)
+    {
+        if (GetPointerButtonDown(PointerButton.Left) || Device.TouchCount > 0) LastUsed = InputKind.Pointer;
+        else if (keyDown) LastUsed = InputKind.Keyboard;
+        else if (padDown || PadMoved()) LastUsed = InputKind.Gamepad;
+    }
+
+    private bool PadMoved()
+    {
+        if (!IsGamepadConnected) return false;
+        for (var axis = GamepadAxis.LeftX; axis <= GamepadAxis.RightTrigger; axis++)
+            if (GetGamepadAxis(axis) != 0f) return true;
+        return false;
     }
 
     public bool GetKey(Key key) => _keys[KeyIndex(key)];
@@ -155,14 +184,14 @@ public sealed class InputSystem : IEngineSystem
         return !_pad[i] && _previousPad[i];
     }
 
-    /// <summary>A stick or trigger, with the dead zone applied to sticks.</summary>
+    /// <summary>A stick or trigger, with the bindings' dead zone applied to sticks.</summary>
     public float GetGamepadAxis(GamepadAxis axis)
     {
         if ((uint)axis > (uint)GamepadAxis.RightTrigger) throw new ArgumentOutOfRangeException(nameof(axis), axis, "Unknown gamepad axis.");
         if (!IsGamepadConnected) return 0f;
         float value = Device.GetGamepadAxis(axis);
         if (axis >= GamepadAxis.LeftTrigger) return Math.Clamp(value, 0f, 1f);
-        return MathF.Abs(value) < StickDeadZone ? 0f : Math.Clamp(value, -1f, 1f);
+        return Bindings.ApplyDeadZone(Math.Clamp(value, -1f, 1f));
     }
 
     /// <summary>

@@ -20,6 +20,8 @@ public sealed class RaylibInputDevice : IInputDevice
 
     public bool IsGamepadConnected { get; private set; }
 
+    public bool IsWindowFocused { get; private set; } = true;
+
     public void Poll()
     {
         PointerPosition = Raylib.GetMousePosition();
@@ -27,6 +29,7 @@ public sealed class RaylibInputDevice : IInputDevice
         // GLFW reports the held mouse as a touch point; InputSystem already counts the mouse itself.
         TouchCount = Raylib.IsMouseButtonDown(MouseButton.Left) ? 0 : Raylib.GetTouchPointCount();
         IsGamepadConnected = Raylib.IsGamepadAvailable(Pad);
+        IsWindowFocused = Raylib.IsWindowFocused();
     }
 
     public bool IsKeyDown(Key key) => Raylib.IsKeyDown(KeyMap[(int)key]);

@@ -27,6 +27,9 @@ public sealed class ScriptedInputDevice : IInputDevice
 
     public bool IsGamepadConnected { get; set; }
 
+    /// <summary>Set false to play another window taking the keyboard.</summary>
+    public bool IsWindowFocused { get; set; } = true;
+
     public void Poll()
     {
         for (int i = 0; i < _releaseNextFrame.Count; i++) _keys[(int)_releaseNextFrame[i]] = false;

@@ -45,14 +45,17 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private bool _disposed;
 
     /// <param name="fileKind">The first word of the file's header line; an application names its own.</param>
-    public FilePreferenceStore(string folder, Log log, string fileKind = PreferenceFile.DefaultKind)
+    /// <param name="fileName">A plain file name inside the folder, for a second store beside the preferences.</param>
+    public FilePreferenceStore(string folder, Log log, string fileKind = PreferenceFile.DefaultKind, string fileName = FileName)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileKind);
+        ArgumentException.ThrowIfNullOrWhiteSpace(fileName);
+        if (Path.GetFileName(fileName) != fileName) throw new ArgumentException($"'{fileName}' must be a file name without a folder.", nameof(fileName));
         _file = new PreferenceFile(fileKind);
         _folder = Path.GetFullPath(folder);
-        _path = Path.Combine(_folder, FileName);
+        _path = Path.Combine(_folder, fileName);
         _tempPath = _path + ".tmp";
         _log = log;
 

@@ -37,9 +37,9 @@ public sealed class Canvas : Component
         return MathF.Pow(2f, logWidth + (logHeight - logWidth) * match);
     }
 
-    internal void SetScreen(float screenWidth, float screenHeight)
+    internal void SetScreen(float screenWidth, float screenHeight, float playerScale = 1f)
     {
-        ScaleFactor = ComputeScale(screenWidth, screenHeight);
+        ScaleFactor = ComputeScale(screenWidth, screenHeight) * playerScale;
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
     }
 

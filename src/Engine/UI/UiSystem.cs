@@ -44,6 +44,19 @@ public sealed class UiSystem : IEngineSystem
 
     public bool Draws { get; }
 
+    /// <summary>The player's interface size, 0.75 to 1.5, on top of each canvas's own fit to the window.</summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set
+        {
+            if (!(value >= 0.75f && value <= 1.5f)) throw new ArgumentOutOfRangeException(nameof(value), value, "The interface scale must be from 0.75 to 1.5.");
+            _uiScale = value;
+        }
+    }
+
+    private float _uiScale = 1f;
+
     /// <summary>The screen size of the last layout, in pixels.</summary>
     public Vector2 ScreenSize { get; private set; } = new(1024, 576);
 
@@ -92,7 +105,7 @@ public sealed class UiSystem : IEngineSystem
         {
             var canvas = _canvases[i];
             if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
-            canvas.SetScreen(ScreenSize.X, ScreenSize.Y);
+            canvas.SetScreen(ScreenSize.X, ScreenSize.Y, _uiScale);
             var toScreen = Matrix3x2.CreateScale(canvas.ScaleFactor, -canvas.ScaleFactor) * Matrix3x2.CreateTranslation(0, ScreenSize.Y);
             var obj = canvas.SceneObject;
             var rect = obj.GetComponent<RectTransform>();

@@ -4,10 +4,11 @@ using MonsterHaul.Engine.Input;
 namespace MonsterHaul.Engine.Vehicles;
 
 /// <summary>
-/// The player's pedals and steering from the on-screen buttons, the keyboard (arrows or WASD,
-/// space for the handbrake) and a gamepad (triggers, left stick, the bottom face button for the handbrake). Digital
-/// inputs ramp from 0 to 1 while held so a tap does not jerk the truck, in real time, also while
-/// the time scale is 0; the pad's analogue values pass straight through. The player's <see cref="VehicleController"/> reads these each
+/// The player's pedals and steering from the on-screen buttons, the bound keys and pad buttons
+/// (by default arrows or WASD, space or the bottom face button for the handbrake) and the pad's
+/// triggers and left stick. Digital inputs ramp from 0 to 1 while held so a tap does not jerk the
+/// truck, in real time, also while the time scale is 0; analogue values pass through the bindings'
+/// dead zone and sensitivity. The player's <see cref="VehicleController"/> reads these each
 /// physics step unless it is driven externally.
 /// </summary>
 public sealed class DrivingControls : Component
@@ -54,14 +55,15 @@ public sealed class DrivingControls : Component
         float padGas = 0, padBrake = 0, padSteer = 0;
         if (input is not null)
         {
-            up = input.GetKey(Key.Up) || input.GetKey(Key.W);
-            down = input.GetKey(Key.Down) || input.GetKey(Key.S);
-            left = input.GetKey(Key.Left) || input.GetKey(Key.A);
-            right = input.GetKey(Key.Right) || input.GetKey(Key.D);
-            handbrake = input.GetKey(Key.Space) || input.GetGamepadButton(GamepadButton.FaceDown);
-            padGas = input.GetGamepadAxis(GamepadAxis.RightTrigger);
-            padBrake = input.GetGamepadAxis(GamepadAxis.LeftTrigger);
-            padSteer = input.GetGamepadAxis(GamepadAxis.LeftX);
+            var bindings = input.Bindings;
+            up = bindings.IsHeld(input, InputAction.Throttle);
+            down = bindings.IsHeld(input, InputAction.Brake);
+            left = bindings.IsHeld(input, InputAction.SteerLeft);
+            right = bindings.IsHeld(input, InputAction.SteerRight);
+            handbrake = bindings.IsHeld(input, InputAction.Handbrake);
+            padGas = MathF.Min(1f, input.GetGamepadAxis(GamepadAxis.RightTrigger) * bindings.PedalSensitivity);
+            padBrake = MathF.Min(1f, input.GetGamepadAxis(GamepadAxis.LeftTrigger) * bindings.PedalSensitivity);
+            padSteer = Math.Clamp(input.GetGamepadAxis(GamepadAxis.LeftX) * bindings.SteerSensitivity, -1f, 1f);
         }
         // Real time: the ramps follow the player's fingers, so a key let go while the game stands
         // still (a pause, a briefing) lets go of its input too.

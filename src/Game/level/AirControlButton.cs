@@ -17,8 +17,11 @@ public sealed class AirControlButton : Component, IPointerDownHandler, IPointerU
     /// <summary>Rotation input sent while held.</summary>
     public float value = 1f;
 
-    /// <summary>The keyboard key that holds it too.</summary>
+    /// <summary>The keyboard key that holds it too, when no <see cref="action"/> is bound.</summary>
     public Key key = Key.Q;
+
+    /// <summary>The bindable action that holds it; its keys and pad button replace <see cref="key"/>.</summary>
+    public InputAction? action;
 
     public bool useKey = true;
 
@@ -36,7 +39,7 @@ public sealed class AirControlButton : Component, IPointerDownHandler, IPointerU
     {
         if (!useKey) return;
         var input = Runtime.GetSystem<InputSystem>();
-        bool held = input is not null && input.GetKey(key);
+        bool held = input is not null && (action is { } a ? input.Bindings.IsHeld(input, a) : input.GetKey(key));
         if (held != _keyHeld) SetHeld(_pointerHeld, held);
     }
 

@@ -78,10 +78,11 @@ public sealed class MenuNavigation : Component
     {
         var input = _input!;
         float x = 0, y = 0;
-        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DPadLeft)) x = -1;
-        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DPadRight)) x = 1;
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DPadUp)) y = -1;
-        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DPadDown)) y = 1;
+        var bindings = input.Bindings;
+        if (bindings.IsPressed(input, InputAction.MenuLeft)) x = -1;
+        if (bindings.IsPressed(input, InputAction.MenuRight)) x = 1;
+        if (bindings.IsPressed(input, InputAction.MenuUp)) y = -1;
+        if (bindings.IsPressed(input, InputAction.MenuDown)) y = 1;
         x = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftX), ref _stickX, x);
         y = StickEdge(input.GetGamepadAxis(GamepadAxis.LeftY), ref _stickY, y);
         return new Vector2(x, y);
@@ -99,7 +100,7 @@ public sealed class MenuNavigation : Component
     private bool Submitted()
     {
         var input = _input!;
-        return input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetGamepadButtonDown(GamepadButton.FaceDown);
+        return input.Bindings.IsPressed(input, InputAction.MenuPress);
     }
 
     private bool Invoke(ConfiguredEvent configured)

@@ -57,7 +57,7 @@ public sealed class InputSystemTests
     [InlineData(new[] { Key.W, Key.D }, 0f, 1f, 1f)]
     [InlineData(new[] { Key.Left, Key.Right }, 0f, 0f, 0f)]
     [InlineData(new Key[0], 0.1f, 0f, 0f)]
-    [InlineData(new Key[0], 0.6f, 0.6f, 0f)]
+    [InlineData(new Key[0], 0.6f, 0.5062f, 0f)]
     [InlineData(new[] { Key.Right }, 0.8f, 1f, 0f)]
     public void DrivingAxesCombineKeysAndStick(Key[] keys, float stickX, float horizontal, float vertical)
     {

@@ -85,7 +85,7 @@ public sealed class DrivingControlsTests
     }
 
     [Fact]
-    public void GamepadTriggersPassStraightThrough()
+    public void GamepadTriggersPassStraightThroughAndTheStickStartsPastTheDeadZone()
     {
         var controlsObject = new SceneObject("Controls");
         var controls = controlsObject.AddComponent<DrivingControls>();
@@ -95,7 +95,7 @@ public sealed class DrivingControlsTests
         rig.Host.Input.SetGamepadAxis(GamepadAxis.LeftX, -0.5f);
         rig.Host.StepFrames(2);
         Assert.Equal(0.6f, controls.ThrottleInput, 3);
-        Assert.Equal(0.5f, controls.LeftInput, 3);
+        Assert.Equal((0.5f - InputBindings.DefaultDeadZone) / (1f - InputBindings.DefaultDeadZone), controls.LeftInput, 3);
         Assert.Equal(0f, controls.RightInput);
     }
 }

@@ -77,6 +77,33 @@ public sealed class HardLandingTests
     }
 
     [Theory]
+    [InlineData(0f)]
+    [InlineData(0.5f)]
+    public void The_players_shake_setting_scales_the_landing_noise_and_0_leaves_the_camera_still(float shake)
+    {
+        var (world, landing) = Rig(new Vector3(0, 60, 0), send: false);
+        using var _ = world;
+        world.Host.Settings.CameraShake = shake;
+        var body = world.PlayerBody;
+        body.UseGravity = false;
+        body.Velocity = new Vector3(0, -9, 0);
+        landing.TriggerHardLanding(new WheelContact(body.WorldCenterOfMass, Vector3.UnitY, 50000, world.Ground.GetComponent<BoxCollider>()!, 0));
+
+        foreach (var camera in world.Cameras) Assert.Equal(2f * shake, camera.AmplitudeGain, 1e-4f);
+        bool moved = false;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            world.Step(1.0 / 60);
+            foreach (var camera in world.Cameras)
+                moved |= camera.NoisePositionOffset != Vector3.Zero || camera.NoiseRotationOffset != Vector3.Zero;
+        }
+        Assert.Equal(shake > 0, moved);
+        // After the landing the idle gains come back, scaled the same way.
+        world.Step(0.5);
+        foreach (var camera in world.Cameras) Assert.Equal(shake, camera.AmplitudeGain, 1e-4f);
+    }
+
+    [Theory]
     [InlineData(9f, 1.15f, 2f, 5000f, 0.2f)]
     [InlineData(3f, 0.8f, 1f, 2000f, 0.1f)]
     [InlineData(12f, 1.5f, 2f, 5000f, 0.3f)]

@@ -1,0 +1,19 @@
+namespace MonsterHaul.Engine.Input;
+
+/// <summary>What the player can bind to keys and pad buttons. Driving and menu actions live in separate groups.</summary>
+public enum InputAction
+{
+    Throttle,
+    Brake,
+    SteerLeft,
+    SteerRight,
+    Handbrake,
+    TiltLeft,
+    TiltRight,
+    Pause,
+    MenuUp,
+    MenuDown,
+    MenuLeft,
+    MenuRight,
+    MenuPress,
+}
