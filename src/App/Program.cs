@@ -72,6 +72,7 @@ internal static class Program
             Title = GameComposition.ApplicationName,
             ScreenshotPath = arguments.ScreenshotPath,
             ScreenshotAfterFrames = arguments.Frames,
+            IconPath = Path.Combine(AppContext.BaseDirectory, "monsterhaul.png"),
         });
         try
         {

@@ -27,7 +27,7 @@ internal sealed class AppProcess : IDisposable
     public static AppProcess Plain(string display, params string[] arguments) =>
         new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, arguments);
 
-    /// <summary>Runs a given build of the game with extra environment variables, and --verbose.</summary>
+    /// <summary>Runs a given build of the game (its dll, or a published executable) with extra environment variables, and --verbose.</summary>
     public static AppProcess Of(string app, string display, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
         new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments], app, environment);
 
@@ -35,14 +35,17 @@ internal sealed class AppProcess : IDisposable
     {
         _home = home;
         _ownsHome = ownsHome;
-        var start = new ProcessStartInfo("dotnet")
+        string program = app ?? LocateApp();
+        // A published build is started as its own executable, as a player starts it.
+        bool managed = program.EndsWith(".dll", StringComparison.OrdinalIgnoreCase);
+        var start = new ProcessStartInfo(managed ? "dotnet" : program)
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = _home,
         };
-        start.ArgumentList.Add(app ?? LocateApp());
+        if (managed) start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
         start.Environment["DISPLAY"] = display;
         // Never the player's own preferences or logs.
@@ -50,6 +53,8 @@ internal sealed class AppProcess : IDisposable
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
         start.Environment["HOME"] = _home;
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
+        // A published build must find its content beside itself, not through the developer's setting.
+        if (!managed) start.Environment.Remove("MONSTERHAUL_CONTENT");
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);

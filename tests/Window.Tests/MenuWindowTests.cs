@@ -125,7 +125,7 @@ public sealed class MenuWindowTests
     }
 
     /// <summary>The menu's orange: play, select, keep playing, done.</summary>
-    private static int Orange(Picture picture, Rect box) => picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
+    internal static int Orange(Picture picture, Rect box) => picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
 
     private static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
 

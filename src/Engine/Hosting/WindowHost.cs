@@ -46,6 +46,7 @@ public sealed class WindowHost : IDisposable
         Raylib.InitWindow(width, height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver (see the messages above).");
         Raylib.SetWindowMinSize(320, 180);
+        SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _open = true;
@@ -120,6 +121,15 @@ public sealed class WindowHost : IDisposable
         _runtime.Shutdown();
         if (_open) Raylib.CloseWindow();
         _open = false;
+    }
+
+    private void SetIcon()
+    {
+        if (_options.IconPath is not { } path || !File.Exists(path)) return;
+        var icon = Raylib.LoadImage(path);
+        if (Raylib.IsImageValid(icon)) Raylib.SetWindowIcon(icon);
+        else _runtime.Log.Warning($"The window icon {path} could not be read.");
+        Raylib.UnloadImage(icon);
     }
 
     private void ToggleFullscreen()

@@ -11,6 +11,9 @@ public sealed class WindowOptions
 
     public int TargetFps { get; init; } = 60;
 
+    /// <summary>A PNG for the window's icon; none or a missing file leaves the desktop's default.</summary>
+    public string? IconPath { get; init; }
+
     /// <summary>Longest real time one frame may report; a stall (window drag, debugger) becomes one slow frame.</summary>
     public double MaxFrameSeconds { get; init; } = 0.1;
 
