@@ -1,6 +1,7 @@
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Storage;
 using MonsterHaul.Game;
 

@@ -9,14 +9,14 @@ namespace MonsterHaul.Engine.Tests.Services;
 
 public sealed class PlayerSettingsTests
 {
-    private static FilePreferenceStore Open(TempFolder folder) => new(folder.FullPath, new Log(), PlayerSettings.FileName);
+    private static FilePreferenceStore Open(TempFolder folder) => new(folder.FullPath, new Log(), fileName: PlayerSettings.FileName);
 
     [Fact]
     public void Settings_and_bindings_survive_a_restart_in_their_own_file_and_reach_the_systems()
     {
         using var folder = new TempFolder();
         using (var file = Open(folder))
-        using (var host = new HeadlessHost(settings: file))
+        using (var host = new HeadlessHost(new RuntimeSettings { SettingsStore = file }))
         {
             var s = host.Settings;
             s.MasterVolume = 0.4f;
@@ -37,7 +37,7 @@ public sealed class PlayerSettingsTests
         Assert.False(File.Exists(Path.Combine(folder.FullPath, FilePreferenceStore.FileName)), "the game's preferences are left alone");
 
         using var reopened = Open(folder);
-        using var again = new HeadlessHost(settings: reopened);
+        using var again = new HeadlessHost(new RuntimeSettings { SettingsStore = reopened });
         var r = again.Settings;
         Assert.Equal((0.4f, 0.25f, 0f, true, false, 1600, 900), (r.MasterVolume, r.EngineVolume, r.CameraShake, r.Fullscreen, r.VSync, r.WindowWidth, r.WindowHeight));
         Assert.Equal((0.75f, 1.25f, true, false), (r.RenderScale, r.UiScale, r.ShowFrameRate, r.PauseOnFocusLoss));
@@ -58,7 +58,7 @@ public sealed class PlayerSettingsTests
         store.SetInt("Fullscreen", 7);
         store.SetInt("Bind.Brake.Key1", 9999);
         store.SetInt("Bind.Brake.Key2", -1);
-        using var host = new HeadlessHost(settings: store);
+        using var host = new HeadlessHost(new RuntimeSettings { SettingsStore = store });
         Assert.Equal(1f, host.Settings.MasterVolume);
         Assert.False(host.Settings.Fullscreen);
         Assert.Equal(new InputBinding(Key.S, null, null), host.InputSystem.Bindings[InputAction.Brake]);
@@ -76,7 +76,7 @@ public sealed class PlayerSettingsTests
         using var folder = new TempFolder();
         File.WriteAllText(Path.Combine(folder.FullPath, PlayerSettings.FileName), "not a settings file\u0000");
         using var file = Open(folder);
-        using var host = new HeadlessHost(settings: file);
+        using var host = new HeadlessHost(new RuntimeSettings { SettingsStore = file });
         Assert.Equal(1f, host.Settings.MasterVolume);
         Assert.Single(Directory.GetFiles(folder.FullPath, PlayerSettings.FileName + ".damaged-*"));
     }
