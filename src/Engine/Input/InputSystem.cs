@@ -122,7 +122,7 @@ public sealed class InputSystem : IEngineSystem
 
     private void TrackLastUsed(bool keyDown, bool padDown)
     {
-        if (GetPointerButtonDown(PointerButton.Left) || Device.TouchCount > 0) LastUsed = InputKind.Pointer;
+        if (GetPointerButtonDown(PointerButton.Left) || Device.TouchCount > 0 || PointerDelta != Vector2.Zero) LastUsed = InputKind.Pointer;
         else if (keyDown) LastUsed = InputKind.Keyboard;
         else if (padDown || PadMoved()) LastUsed = InputKind.Gamepad;
     }

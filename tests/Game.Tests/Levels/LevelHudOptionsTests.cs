@@ -1,0 +1,53 @@
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Game.State;
+
+namespace MonsterHaul.Game.Tests.Levels;
+
+/// <summary>The HUD's share of the player's options: the speedometer and the pedals that step aside.</summary>
+public sealed class LevelHudOptionsTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pedals_step_aside_for_keys_and_come_back_with_the_mouse_unless_shown_always(bool hide)
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("1");
+        var host = level.Host;
+        host.Settings.HideTouchControls = hide;
+        level.StartAndLand();
+        const string gas = "/Canvas/InGameUI/DrivingControls/Throttle";
+        Assert.True(level.Shown(gas));
+
+        host.Input.Press(Key.W);
+        host.StepFrames(3);
+        Assert.Equal(!hide, level.Shown(gas));
+        host.Input.Release(Key.W);
+
+        host.Input.MovePointer(new System.Numerics.Vector2(500, 300));
+        host.StepFrames(2);
+        Assert.True(level.Shown(gas), "moving the mouse brings the pedals back");
+    }
+
+    [Fact]
+    public void The_speedometer_reads_the_trucks_speed_and_the_option_hides_it()
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("1");
+        var host = level.Host;
+        level.StartAndLand();
+        const string speed = "/Canvas/InGameUI/SpeedBack/Speed";
+        Assert.True(level.Shown(speed), "the speedometer is on by default");
+        host.Input.Press(Key.W);
+        host.StepGameSeconds(2);
+        var truck = level.Truck.GetComponent<Engine.Vehicles.VehicleController>()!;
+        Assert.True(truck.speed > 10f);
+        Assert.Equal($"{MathF.Round(truck.speed):0} km/h", level.Get(speed).GetComponent<Engine.UI.Text>()!.Value);
+
+        host.Settings.ShowSpeedometer = false;
+        host.StepFrames(2);
+        Assert.False(level.Shown(speed));
+    }
+}
