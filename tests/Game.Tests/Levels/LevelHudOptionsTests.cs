@@ -3,7 +3,7 @@ using MonsterHaul.Game.State;
 
 namespace MonsterHaul.Game.Tests.Levels;
 
-/// <summary>The HUD's share of the player's options: the speedometer and the pedals that step aside.</summary>
+/// <summary>The HUD's comforts: the speedometer, the pedals that step aside, the written low-time warning.</summary>
 public sealed class LevelHudOptionsTests
 {
     [Theory]
@@ -49,5 +49,31 @@ public sealed class LevelHudOptionsTests
         host.Settings.ShowSpeedometer = false;
         host.StepFrames(2);
         Assert.False(level.Shown(speed));
+    }
+
+    [Fact]
+    public void The_low_time_tick_shows_a_written_badge_that_blinks_in_play_and_stays_while_paused()
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("1");
+        var host = level.Host;
+        level.StartAndLand();
+        const string badge = "/Canvas/InGameUI/LowTime";
+        Assert.False(level.Shown(badge));
+
+        host.FindFirst<Game.Level.UIController>()!.TimerTick!.SetActive(true);
+        int shown = 0;
+        for (int i = 0; i < 60; i++)
+        {
+            host.StepFrame();
+            if (level.Shown(badge)) shown++;
+        }
+        Assert.InRange(shown, 20, 40);
+        Assert.Equal("! LOW TIME", level.Get(badge + "/Label").GetComponent<Engine.UI.Text>()!.Value);
+
+        host.Time.TimeScale = 0;
+        host.StepFrames(20);
+        Assert.True(level.Shown(badge));
     }
 }
