@@ -40,6 +40,12 @@ public sealed class OptionsScreen : Component
 
     public float rowSpacing = 25f;
 
+    /// <summary>The card, shrunk to fit when a large interface size leaves the canvas smaller than it.</summary>
+    public RectTransform? card;
+
+    /// <summary>Canvas units kept clear around the card.</summary>
+    public float margin = 8f;
+
     private readonly List<(InputAction Action, Text Key1, Text Key2, Text Pad)> _bindingTexts = new();
     private readonly List<(Text Value, Func<string> Read)> _optionTexts = new();
     private InputSystem? _input;
@@ -94,6 +100,14 @@ public sealed class OptionsScreen : Component
         _settings?.ResetAll();
         if (_settings is null) _input?.Bindings.Reset();
         Say("Every control and option is back to its default.");
+    }
+
+    protected override void OnLateFrame()
+    {
+        if (card is null || SceneObject.GetComponentInParent<Canvas>() is not { } canvas) return;
+        var size = card.Size;
+        float fit = MathF.Min(1f, MathF.Min((canvas.Size.X - 2 * margin) / size.X, (canvas.Size.Y - 2 * margin) / size.Y));
+        if (fit > 0 && card.Transform.LocalScale.X != fit) card.Transform.LocalScale = new Vector3(fit, fit, 1f);
     }
 
     protected override void OnFrame()
@@ -165,8 +179,8 @@ public sealed class OptionsScreen : Component
         AddFlag(column, ref n, "Fullscreen", () => s.Fullscreen, v => s.Fullscreen = v);
         Add(column, ref n, "Window size", () => $"{s.WindowWidth} × {s.WindowHeight}", step => StepWindowSize(s, step));
         AddFlag(column, ref n, "Vertical sync", () => s.VSync, v => s.VSync = v);
-        AddPercent(column, ref n, "Render scale", () => s.RenderScale, v => s.RenderScale = v, 0.125f, 0.5f, 1f);
-        AddPercent(column, ref n, "Interface size", () => s.UiScale, v => s.UiScale = v, 0.125f, 0.75f, 1.5f);
+        AddPercent(column, ref n, "Render scale", () => s.RenderScale, v => s.RenderScale = v, 0.1f, 0.5f, 1f);
+        AddPercent(column, ref n, "Interface size", () => s.UiScale, v => s.UiScale = v, 0.25f, 0.75f, 1.5f);
         AddFlag(column, ref n, "Speedometer", () => s.ShowSpeedometer, v => s.ShowSpeedometer = v);
         AddFlag(column, ref n, "Frame rate", () => s.ShowFrameRate, v => s.ShowFrameRate = v);
         AddFlag(column, ref n, "Pause when unfocused", () => s.PauseOnFocusLoss, v => s.PauseOnFocusLoss = v);
