@@ -79,6 +79,28 @@ public sealed class AudioSourceTests
     }
 
     [Fact]
+    public void ThePlayersMasterAndGroupVolumesScaleASource_AndTheGamesMuteDoesNotUndoThem()
+    {
+        var (host, source) = Scene("engine");
+        using var _ = host;
+        source.Group = AudioGroup.Engine;
+        source.Volume = 0.5f;
+        host.Settings.MasterVolume = 0.5f;
+        host.Settings.EngineVolume = 0.4f;
+        host.Settings.EffectsVolume = 0f;
+        Assert.Equal(0.1f, source.AudibleVolume, 4);
+
+        // The game mutes for its end panels and restores 1 afterwards; the player's choice stays.
+        host.Audio.GlobalVolume = 0f;
+        Assert.Equal(0f, source.AudibleVolume);
+        host.Audio.GlobalVolume = 1f;
+        Assert.Equal(0.1f, source.AudibleVolume, 4);
+
+        source.Group = AudioGroup.Effects;
+        Assert.Equal(0f, source.AudibleVolume);
+    }
+
+    [Fact]
     public void GlobalVolumeAndListenerDecideWhatIsHeard()
     {
         var (host, source) = Scene("click");
