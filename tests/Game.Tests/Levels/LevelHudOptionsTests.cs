@@ -63,17 +63,41 @@ public sealed class LevelHudOptionsTests
         Assert.False(level.Shown(badge));
 
         host.FindFirst<Game.Level.UIController>()!.TimerTick!.SetActive(true);
-        int shown = 0;
+        host.StepFrame();
+        var group = level.Get(badge).GetComponent<Engine.UI.CanvasGroup>()!;
+        int bright = 0;
         for (int i = 0; i < 60; i++)
         {
             host.StepFrame();
-            if (level.Shown(badge)) shown++;
+            Assert.True(level.Shown(badge));
+            if (group.Alpha == 1f) bright++;
         }
-        Assert.InRange(shown, 20, 40);
+        Assert.InRange(bright, 20, 40);
         Assert.Equal("! LOW TIME", level.Get(badge + "/Label").GetComponent<Engine.UI.Text>()!.Value);
 
         host.Time.TimeScale = 0;
         host.StepFrames(20);
-        Assert.True(level.Shown(badge));
+        Assert.Equal(1f, group.Alpha);
+    }
+
+    [Fact]
+    public void Driving_with_the_speedometer_and_the_low_time_badge_allocates_nothing_per_frame()
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("1");
+        var host = level.Host;
+        level.StartAndLand();
+        host.FindFirst<Game.Level.UIController>()!.TimerTick!.SetActive(true);
+        host.Input.Press(Key.W);
+        host.StepGameSeconds(1);
+        long least = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(30);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"{least} bytes allocated in 30 frames of driving");
     }
 }

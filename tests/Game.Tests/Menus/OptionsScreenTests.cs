@@ -93,4 +93,19 @@ public sealed class OptionsScreenTests
         // Steps land on the 5 % grid.
         Assert.Equal(0.25f, menu.Host.InputSystem.Bindings.DeadZone, 3);
     }
+
+    [Fact]
+    public void The_open_options_screen_allocates_nothing_per_frame()
+    {
+        using var menu = OpenOptions();
+        menu.Host.StepGameSeconds(1);
+        long least = long.MaxValue;
+        for (int w = 0; w < 3; w++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Host.StepFrames(60);
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(least == 0, $"{least} bytes allocated in 60 frames of the options screen");
+    }
 }
