@@ -91,13 +91,7 @@ public sealed class LevelHudOptionsTests
         host.FindFirst<Game.Level.UIController>()!.TimerTick!.SetActive(true);
         host.Input.Press(Key.W);
         host.StepGameSeconds(1);
-        long least = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.StepFrames(30);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = Allocations.Least(() => host.StepFrames(30));
         Assert.True(least == 0, $"{least} bytes allocated in 30 frames of driving");
     }
 }

@@ -105,14 +105,7 @@ public sealed class MenuKeysTests
         menu.ToTruckSelection();
         menu.Host.StepGameSeconds(2);
 
-        // The least of three windows: a one-off allocation by the runtime shows in one window only.
-        long least = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            menu.Host.StepFrames(60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = Allocations.Least(() => menu.Host.StepFrames(60));
         Assert.True(least == 0, $"{least} bytes allocated in 60 frames of the truck selection");
     }
 }

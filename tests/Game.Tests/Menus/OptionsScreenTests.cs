@@ -99,13 +99,7 @@ public sealed class OptionsScreenTests
     {
         using var menu = OpenOptions();
         menu.Host.StepGameSeconds(1);
-        long least = long.MaxValue;
-        for (int w = 0; w < 3; w++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            menu.Host.StepFrames(60);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        long least = Allocations.Least(() => menu.Host.StepFrames(60));
         Assert.True(least == 0, $"{least} bytes allocated in 60 frames of the options screen");
     }
 }
