@@ -34,6 +34,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
     private readonly PhysicsQueries _queries = new();
+    private readonly WorldBoundsRule _worldBounds = new();
     private bool _structureDirty;
     private bool _inWorldStep;
     private long _step;
@@ -81,6 +82,35 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 
     /// <summary>Substeps per step while any joint exists: limits overshoot under hard kicks with one.</summary>
     public int SubstepsWithJoints { get; set; } = 4;
+
+    /// <summary>
+    /// The box a moving body must stay in: round every static collider, 50 m wider each side, 10 m
+    /// below the lowest and 500 m above the highest. Null while there is no static collider.
+    /// </summary>
+    public BoundingBox? WorldBounds
+    {
+        get
+        {
+            EnsureSynced();
+            return _worldBounds.Bounds(_staticBodies);
+        }
+    }
+
+    /// <summary>True when the point is inside <see cref="WorldBounds"/> (always, in a world with no static collider).</summary>
+    public bool IsInsideWorld(Vector3 point) => WorldBounds is not { } bounds || bounds.Contains(point);
+
+    /// <summary>
+    /// Raised after a physics step for each dynamic body that has just left <see cref="WorldBounds"/>.
+    /// Its object is then switched off and destroyed, unless it has the <see cref="SparedTag"/>.
+    /// </summary>
+    public event Action<RigidBody>? BodyLeftWorld;
+
+    /// <summary>Objects with this tag that leave the world are only reported, for the game to bring back; "Player" unless set.</summary>
+    public string? SparedTag
+    {
+        get => _worldBounds.SparedTag;
+        set => _worldBounds.SparedTag = value;
+    }
 
     /// <summary>Physics steps run since start.</summary>
     public long StepCount => _step;
@@ -166,6 +196,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         _triggerTracker.AfterStep(_triggers, _world.DynamicTree, _step);
         _contacts.Deliver();
         _triggerTracker.Deliver();
+        _worldBounds.Check(_movingBodies, _staticBodies, _runtime, BodyLeftWorld);
     }
 
     private void BeforeStep(PhysicsBody body, float dt)
@@ -378,6 +409,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         {
             var body = _dirtyBodies[i];
             if (body.Removed) continue;
+            if (body.IsStatic) _worldBounds.StaticsChanged();
             if (body.IsStatic && body.Colliders.Count == 0)
             {
                 _staticBodies.Remove(body);

@@ -84,6 +84,7 @@ public sealed class VehicleWheel : Component
     internal Vector3 Offset;          // contact point from the centre of mass
     internal Vector3 Normal, Forward, Side;
     internal Vector3 GroundVelocity;
+    internal Vector3 ProbeSlip;       // the contact point's velocity over the ground before the tyre grips
     internal RigidBody? GroundBody;
     internal float MassNormal, MassForward, MassSide;
     internal float SpringImpulse, LimitImpulse, ForwardImpulse, SideImpulse;

@@ -66,6 +66,7 @@ internal static class WheelSolver
             w.LimitBias = MathF.Min(MaxLimitBias, MathF.Max(0f, -below - LimitSlop) * LimitCorrection / dt);
         }
         Apply(ref data, w.Offset, n * w.SpringImpulse);
+        w.ProbeSlip = PointVelocity(ref data, w.Offset) - w.GroundVelocity;
 
         // Tyre axes in the ground's plane: forward follows the steered wheel, side is its right.
         float steer = -w.SteerAngle * Angles.DegreesToRadians;
@@ -183,11 +184,33 @@ internal static class WheelSolver
             w.SpinRate = w.Locked ? 0f : along / w.Radius;
         }
         w.Contact = w.Contact with { Force = (w.SpringImpulse + w.LimitImpulse) / dt };
-        if (w.GroundBody is { } ground)
+        if (w.GroundBody is { } ground) PushGround(w, ground, gravityStep.Length());
+    }
+
+    // The grip was solved as if the ground could not move, with the truck's mass. Handed whole to a
+    // light body under the wheel (a 60 kg crate under a 2.5 t truck) that impulse would throw it
+    // at hundreds of metres per second or drive it through the floor; a real tyre can at most bring
+    // the ground up to the wheel's own speed over it, so each part is held to that.
+    private static void PushGround(VehicleWheel w, RigidBody ground, float gravityStepSpeed)
+    {
+        if (ground.JitterBody is not { } groundBody) return;
+        ref var g = ref groundBody.Data;
+        var offset = w.Contact.Point - ToN(g.Position);
+        float slipAlong = Vector3.Dot(w.ProbeSlip, w.Normal);
+        var slipAcross = w.ProbeSlip - w.Normal * slipAlong;
+
+        float pressing = w.SpringImpulse + w.LimitImpulse;
+        float maxPressing = (MathF.Abs(slipAlong) + gravityStepSpeed) * EffectiveMass(ref g, offset, w.Normal);
+        pressing = MathF.Min(pressing, maxPressing);
+
+        var grip = w.Forward * w.ForwardImpulse + w.Side * w.SideImpulse;
+        float gripSize = grip.Length();
+        if (gripSize > 1e-6f)
         {
-            var total = w.Normal * (w.SpringImpulse + w.LimitImpulse) + w.Forward * w.ForwardImpulse + w.Side * w.SideImpulse;
-            ground.AddForceAtPosition(-total, w.Contact.Point, ForceMode.Impulse);
+            float maxGrip = (slipAcross.Length() + gravityStepSpeed) * EffectiveMass(ref g, offset, grip / gripSize);
+            if (gripSize > maxGrip) grip *= maxGrip / gripSize;
         }
+        ground.AddForceAtPosition(-(w.Normal * pressing + grip), w.Contact.Point, ForceMode.Impulse);
     }
 
     public static Vector3 PointVelocity(ref RigidBodyData data, Vector3 offset) =>

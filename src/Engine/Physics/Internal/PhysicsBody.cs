@@ -46,6 +46,9 @@ internal sealed class PhysicsBody
 
     public bool Removed { get; private set; }
 
+    /// <summary>Outside the world's bounds at the last check, so leaving is reported once.</summary>
+    public bool OutsideWorld { get; set; }
+
     /// <summary>Centre of mass from the object's origin, in metres along the object's axes.</summary>
     public Vector3 ComOffset { get; private set; }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.State;
@@ -113,6 +114,8 @@ public sealed class HealthDamageTests
         Assert.False(enemy.GetComponent<EnemyDamage>()!.Enabled);
         Assert.False(driver.Enabled);
         Assert.Equal(1, world.Manager.EnemiesKilled);
+        // Its collider is off, so in this bare world the wreck would fall out of the world and be removed early.
+        enemy.GetComponent<RigidBody>()!.IsKinematic = true;
         world.Step(2.9);
         Assert.False(enemy.IsDestroyed);
         world.Step(0.2);
