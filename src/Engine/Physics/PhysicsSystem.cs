@@ -50,6 +50,9 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         // Smooths contacts where a body slides across the seams between terrain triangles.
         _world.NarrowPhaseFilter = new TriangleEdgeCollisionFilter();
         _world.Gravity = JitterMath.ToJ(new Vector3(0, -9.81f, 0));
+        // The regular solver takes contacts in the order the broadphase's hash set holds them, and
+        // that hash is seeded afresh in every process: the same run diverged between two processes.
+        _world.SolveMode = SolveMode.Deterministic;
     }
 
     /// <summary>The physics system of a runtime; throws when none was added.</summary>
@@ -110,6 +113,25 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     {
         get => _worldBounds.SparedTag;
         set => _worldBounds.SparedTag = value;
+    }
+
+    /// <summary>
+    /// A hash of every moving body's position, orientation, velocity and spin, bit for bit, in the
+    /// order the bodies joined the world: equal in two runs only if their worlds are identical.
+    /// </summary>
+    public ulong WorldStateHash()
+    {
+        EnsureSynced();
+        var hash = StateHash.Start();
+        for (int i = 0; i < _movingBodies.Count; i++)
+        {
+            ref var data = ref _movingBodies[i].Jitter.Data;
+            hash.Add(data.Position);
+            hash.Add(data.Orientation);
+            hash.Add(data.Velocity);
+            hash.Add(data.AngularVelocity);
+        }
+        return hash.Value;
     }
 
     /// <summary>Physics steps run since start.</summary>

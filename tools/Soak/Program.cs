@@ -1,0 +1,27 @@
+namespace MonsterHaul.Soak;
+
+/// <summary>
+/// Plays the game headless. By default a seeded monkey soaks every scene for the given minutes of
+/// play and checks the game's invariants after every frame; --replay plays a fixed run of level 2
+/// and prints the world-state hash once a second, for comparing two processes.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        SoakArguments arguments;
+        try
+        {
+            arguments = SoakArguments.Parse(args);
+        }
+        catch (ArgumentException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+        using var host = HeadlessGame.Create(arguments.Seed);
+        host.ExpectExceptions = true; // the runs report exceptions themselves
+        if (arguments.Replay) return new ReplayRun(host, Console.Out).Run();
+        return new SoakRun(host, arguments, Console.Out).Run();
+    }
+}
