@@ -21,6 +21,13 @@ internal sealed class ContactTracker
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<(ContactPair Pair, ContactPhase Phase)> _events = new();
     private readonly List<BodyPairKey> _ended = new();
+    private readonly List<Arbiter> _arbiters = new();
+    private static readonly Comparison<Arbiter> ByShapeIds = (x, y) =>
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+    };
     private readonly Collision _collision = new();
     private readonly Log _log;
 
@@ -60,8 +67,14 @@ internal sealed class ContactTracker
                     if (pairs[p].Collector == body) pairs[p].SeenStep = step;
                 continue;
             }
-            foreach (var arbiter in jb.Contacts)
+            // Jitter2 keeps a body's arbiters in the order its broadphase found them, which changes
+            // from process to process; take them by shape ids so reports and their sums replay exactly.
+            _arbiters.Clear();
+            foreach (var arbiter in jb.Contacts) _arbiters.Add(arbiter);
+            if (_arbiters.Count > 1) _arbiters.Sort(ByShapeIds);
+            for (int a = 0; a < _arbiters.Count; a++)
             {
+                var arbiter = _arbiters[a];
                 var otherJ = arbiter.Body1 == jb ? arbiter.Body2 : arbiter.Body1;
                 if (otherJ.Tag is not PhysicsBody other) continue;
                 // A pair of moving bodies shows up on both; count it from the one with the smaller id.
