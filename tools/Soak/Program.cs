@@ -22,6 +22,18 @@ internal static class Program
         using var host = HeadlessGame.Create(arguments.Seed);
         host.ExpectExceptions = true; // the runs report exceptions themselves
         if (arguments.Replay) return new ReplayRun(host, Console.Out).Run();
-        return new SoakRun(host, arguments, Console.Out).Run();
+        // K saves screenshots into the working folder: keep them out of wherever we were started.
+        string scratch = Path.Combine(Path.GetTempPath(), "monsterhaul-soak-" + Environment.ProcessId);
+        Directory.CreateDirectory(scratch);
+        Directory.SetCurrentDirectory(scratch);
+        try
+        {
+            return new SoakRun(host, arguments, Console.Out, Console.Error).Run();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(Path.GetTempPath());
+            Directory.Delete(scratch, recursive: true);
+        }
     }
 }
