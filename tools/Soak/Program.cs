@@ -19,7 +19,17 @@ internal static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
-        using var host = HeadlessGame.Create(arguments.Seed);
+        MonsterHaul.Engine.Hosting.HeadlessHost created;
+        try
+        {
+            created = HeadlessGame.Create(arguments.Seed);
+        }
+        catch (Exception e) when (e is IOException or MonsterHaul.Engine.Core.SceneLoadException)
+        {
+            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
+            return 2;
+        }
+        using var host = created;
         host.ExpectExceptions = true; // the runs report exceptions themselves
         if (arguments.Replay) return new ReplayRun(host, Console.Out).Run();
         // K saves screenshots into the working folder: keep them out of wherever we were started.

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Physics;
 
 namespace MonsterHaul.Soak;
 
@@ -67,7 +68,7 @@ internal sealed class SoakRun(HeadlessHost host, SoakArguments arguments, TextWr
             host.Logged.Clear();
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"soak passed: seed {arguments.Seed}, {arguments.Minutes} minutes of play ({total} frames), {monkey.Moves} moves, scenes {string.Join(' ', seen.Order(StringComparer.Ordinal))}, 0 exceptions"));
+            $"soak passed: seed {arguments.Seed}, {arguments.Minutes} minutes of play ({total} frames, {PhysicsSystem.Of(host.Runtime).StepCount} physics steps), {monkey.Moves} moves, scenes {string.Join(' ', seen.Order(StringComparer.Ordinal))}, 0 exceptions"));
         string memory = memory20 > 0 ? string.Create(CultureInfo.InvariantCulture, $", at minute 20: {memory20:F0} MB") : "";
         if (memory60 > 0) memory += string.Create(CultureInfo.InvariantCulture, $", at minute 60: {memory60:F0} MB");
         measurements.WriteLine(string.Create(CultureInfo.InvariantCulture,
