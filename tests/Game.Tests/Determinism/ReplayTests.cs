@@ -35,6 +35,7 @@ public sealed class ReplayTests
         var again = Settle(level);
         var third = Settle(level);
 
+        Assert.Contains("CrateB ", first, StringComparison.Ordinal);
         Assert.Equal(first, again);
         Assert.Equal(first, third);
     }

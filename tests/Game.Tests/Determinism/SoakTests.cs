@@ -1,17 +1,18 @@
 namespace MonsterHaul.Game.Tests.Determinism;
 
-/// <summary>A short slice of the seeded monkey soak (the full hour is `dotnet run -c Release --project tools/Soak -- --minutes 60 --seed N`).</summary>
+/// <summary>A slice of the seeded monkey soak (the full hour is `dotnet run -c Release --project tools/Soak -- --minutes 60 --seed N`).</summary>
 public sealed class SoakTests
 {
     [Fact]
-    public async Task A_two_minute_seeded_soak_from_a_fresh_launch_breaks_no_invariant()
+    public async Task A_ten_minute_seeded_soak_from_a_fresh_launch_breaks_no_invariant()
     {
-        var run = await SoakTool.RunAsync("--seed", "3", "--minutes", "2");
+        var run = await SoakTool.RunAsync("--seed", "3", "--minutes", "10");
 
         string all = string.Join(Environment.NewLine, run.Lines) + Environment.NewLine + run.Errors;
         Assert.True(run.ExitCode == 0, $"the soak failed ({run.ExitCode}):{Environment.NewLine}{all}");
-        Assert.Contains(run.Lines, l => l.StartsWith("soak passed: seed 3, 2 minutes of play (7200 frames)", StringComparison.Ordinal));
-        Assert.Contains(run.Lines, l => l.StartsWith("minute 2:", StringComparison.Ordinal));
+        Assert.Contains(run.Lines, l => l.StartsWith("soak passed: seed 3, 10 minutes of play (36000 frames", StringComparison.Ordinal));
+        // Menu, the three levels, the yard and the showcase; the test track comes later in this seed.
+        Assert.Contains(run.Lines, l => l.StartsWith("minute 10:", StringComparison.Ordinal) && l.Contains("6/7 scenes seen", StringComparison.Ordinal));
     }
 
     [Fact]
