@@ -39,7 +39,20 @@ internal sealed class Monkey
 
     public long Moves { get; private set; }
 
-    public string LastMove { get; private set; } = "";
+    private readonly Queue<string> _recent = new();
+
+    public string LastMove
+    {
+        get => _recent.Count > 0 ? _recent.Last() : "";
+        private set
+        {
+            if (_recent.Count == 8) _recent.Dequeue();
+            _recent.Enqueue(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{value} (frame {_host.Time.FrameCount})"));
+        }
+    }
+
+    /// <summary>The last few moves, oldest first, for a failure report.</summary>
+    public string RecentMoves => string.Join("; ", _recent);
 
     /// <summary>Sets this frame's input and runs the frame.</summary>
     public void Step()

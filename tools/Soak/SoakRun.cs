@@ -44,13 +44,14 @@ internal sealed class SoakRun(HeadlessHost host, SoakArguments arguments, TextWr
             {
                 broken = "the frame loop threw " + e;
             }
-            if (broken is not null) return Fail(frame, broken, monkey.LastMove);
+            if (broken is not null) return Fail(frame, broken, monkey);
 
             seen.Add(scenes.ActiveScene.Name);
             if (scenes.LoadCount != sceneLoads) { sceneLoads = scenes.LoadCount; sceneStart = frame; }
-            if (frame - sceneStart >= FramesPerScene && !scenes.IsLoadPending)
+            if (frame - sceneStart >= FramesPerScene && !scenes.IsLoadPending && host.Time.TimeScale > 0)
             {
-                // A player who stays too long in one place gets sent on, round the whole list.
+                // A player who stays too long in one place gets sent on, round the whole list; never
+                // from a stopped game, which no player could leave that way (the next scene would inherit the stop).
                 scenes.Load(scenes.List.NameOf(nextScene % scenes.List.Count));
                 nextScene++;
             }
@@ -76,11 +77,13 @@ internal sealed class SoakRun(HeadlessHost host, SoakArguments arguments, TextWr
         return 0;
     }
 
-    private int Fail(long frame, string broken, string lastMove)
+    private int Fail(long frame, string broken, Monkey monkey)
     {
+        string lastMove = monkey.LastMove;
         double minute = (double)frame / FramesPerMinute;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"soak FAILED: seed {arguments.Seed}, frame {frame} (minute {minute:F2}) in scene '{host.Runtime.Scenes.ActiveScene.Name}' after \"{lastMove}\": {broken}"));
+        output.WriteLine("moves before it: " + monkey.RecentMoves);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: dotnet run -c Release --project tools/Soak -- --seed {arguments.Seed} --minutes {Math.Ceiling(minute * 100) / 100:0.##}"));
         return 1;
