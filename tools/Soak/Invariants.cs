@@ -25,6 +25,9 @@ internal sealed class Invariants
     // Loading screens and fades wait a few seconds with nothing to press.
     private const double StuckLimit = 15;
 
+    // A monkey pressing whatever it can reach finds a resume button long before this.
+    private const double StoppedLimit = 300;
+
     private readonly HeadlessHost _host;
     private readonly List<RigidBody> _bodies = new();
     private readonly List<Button> _buttons = new();
@@ -40,6 +43,7 @@ internal sealed class Invariants
     private int _exceptions;
     private double _playerOutsideSince = -1;
     private double _stuckSince = -1;
+    private double _stoppedSince = -1;
 
     public Invariants(HeadlessHost host)
     {
@@ -108,6 +112,10 @@ internal sealed class Invariants
     private string? Stuck(Runtime runtime)
     {
         double now = runtime.Time.RealTime;
+        if (runtime.Time.TimeScale > 0) _stoppedSince = -1;
+        else if (_stoppedSince < 0) _stoppedSince = now;
+        else if (now - _stoppedSince > StoppedLimit)
+            return string.Create(CultureInfo.InvariantCulture, $"the game has stood still for {now - _stoppedSince:F0} s and none of the buttons within reach starts it again");
         bool halted = runtime.Time.TimeScale == 0 || Covered();
         if (!halted || ReachableButtons().Count > 0 || runtime.Scenes.IsLoadPending)
         {

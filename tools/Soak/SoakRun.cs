@@ -50,10 +50,18 @@ internal sealed class SoakRun(HeadlessHost host, SoakArguments arguments, TextWr
             if (scenes.LoadCount != sceneLoads) { sceneLoads = scenes.LoadCount; sceneStart = frame; }
             if (frame - sceneStart >= FramesPerScene && !scenes.IsLoadPending && host.Time.TimeScale > 0)
             {
-                // A player who stays too long in one place gets sent on, round the whole list; never
-                // from a stopped game, which no player could leave that way (the next scene would inherit the stop).
-                scenes.Load(scenes.List.NameOf(nextScene % scenes.List.Count));
+                // A player who stays too long in one place gets sent on, round the whole list: at once,
+                // between frames, never from a stopped game, which no player could leave that way.
+                string next = scenes.List.NameOf(nextScene % scenes.List.Count);
                 nextScene++;
+                try
+                {
+                    host.LoadScene(next);
+                }
+                catch (Exception e)
+                {
+                    return Fail(frame, $"scene '{next}' did not load: {e.Message}", monkey);
+                }
             }
             if (frame % FramesPerMinute != 0) continue;
             long minute = frame / FramesPerMinute;
