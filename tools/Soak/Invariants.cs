@@ -165,9 +165,16 @@ internal sealed class Invariants
     {
         if (!button.IsActiveAndEnabled || !button.IsInteractable) return false;
         var obj = button.SceneObject;
-        var rect = obj.GetComponent<RectTransform>();
-        if (rect is null) return false;
-        var hit = _host.Ui.HitTest(_host.Ui.LayoutOf(obj).ScreenCenter);
+        if (obj.GetComponent<RectTransform>() is null) return false;
+        SceneObject? hit;
+        try
+        {
+            hit = _host.Ui.HitTest(_host.Ui.LayoutOf(obj).ScreenCenter);
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // not on an active canvas this frame
+        }
         for (var o = hit; o is not null; o = o.Parent)
             if (o == obj) return true;
         return false;
