@@ -16,7 +16,7 @@ namespace MonsterHaul.Soak;
 /// </summary>
 internal sealed class Invariants
 {
-    // Level completion, a drift payout, and the two together in one frame.
+    // Level completion, a drift payout, and the two together in one frame; truck prices come from the carousel.
     private static readonly int[] CoinChanges = [100, 1000, 1100];
 
     // The truck's own game brings it back; give it that long.
@@ -38,6 +38,7 @@ internal sealed class Invariants
     private readonly List<SC_Manager> _rateUs = new();
     private readonly List<exit> _exitDialogs = new();
     private readonly List<Env> _environments = new();
+    private readonly List<swipejhaz> _carousels = new();
     private int _coins;
     private int _unlocked;
     private int _exceptions;
@@ -79,8 +80,18 @@ internal sealed class Invariants
         int change = coins - _coins;
         _coins = coins;
         if (coins < 0) return $"the coin balance is {coins}";
-        if (change != 0 && Array.IndexOf(CoinChanges, change) < 0) return $"the coin balance changed by {change}, which nothing in the game pays or costs";
+        if (change != 0 && Array.IndexOf(CoinChanges, change) < 0 && !IsTruckPrice(-change)) return $"the coin balance changed by {change}, which nothing in the game pays or costs";
         return null;
+    }
+
+    private bool IsTruckPrice(int amount)
+    {
+        _carousels.Clear();
+        _host.Runtime.FindAll(_carousels, includeInactive: true);
+        string text = amount.ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < _carousels.Count; i++)
+            if (Array.IndexOf(_carousels[i].TotalCoins, text) >= 0) return true;
+        return false;
     }
 
     private string? Unlocks(Runtime runtime)
@@ -149,7 +160,8 @@ internal sealed class Invariants
         for (int i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i];
-            if (physics.IsInsideWorld(body.Position)) continue;
+            // Kinematic bodies go where code puts them (a show room may stand well below the world).
+            if (body.IsKinematic || physics.IsInsideWorld(body.Position)) continue;
             if (body.SceneObject.Tag != physics.SparedTag)
                 return $"'{body.SceneObject.Path}' is outside the world at {body.Position}";
             player = body;

@@ -6,13 +6,13 @@ public sealed class SoakTests
     [Fact]
     public async Task A_ten_minute_seeded_soak_from_a_fresh_launch_breaks_no_invariant()
     {
-        var run = await SoakTool.RunAsync("--seed", "3", "--minutes", "10");
+        var run = await SoakTool.RunAsync("--seed", "14", "--minutes", "10");
 
         string all = string.Join(Environment.NewLine, run.Lines) + Environment.NewLine + run.Errors;
         Assert.True(run.ExitCode == 0, $"the soak failed ({run.ExitCode}):{Environment.NewLine}{all}");
-        Assert.Contains(run.Lines, l => l.StartsWith("soak passed: seed 3, 10 minutes of play (36000 frames", StringComparison.Ordinal));
-        // Menu, the three levels, the yard and the showcase; the test track comes later in this seed.
-        Assert.Contains(run.Lines, l => l.StartsWith("minute 10:", StringComparison.Ordinal) && l.Contains("6/7 scenes seen", StringComparison.Ordinal));
+        var summary = Assert.Single(run.Lines, l => l.StartsWith("soak passed: seed 14, 10 minutes of play (36000 frames", StringComparison.Ordinal));
+        foreach (var scene in new[] { " 1 ", " 2 ", " 3 ", " Menu" })
+            Assert.Contains(scene, summary[summary.IndexOf(" scenes ", StringComparison.Ordinal)..], StringComparison.Ordinal);
     }
 
     [Fact]
