@@ -22,7 +22,7 @@ internal static class Program
         MonsterHaul.Engine.Hosting.HeadlessHost created;
         try
         {
-            created = HeadlessGame.Create(arguments.Seed);
+            created = MonsterHaul.Game.GameComposition.Headless(arguments.Seed);
         }
         catch (Exception e) when (e is IOException or MonsterHaul.Engine.Core.SceneLoadException)
         {
