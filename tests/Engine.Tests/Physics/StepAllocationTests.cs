@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Physics;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Physics;
 
@@ -22,13 +23,8 @@ public sealed class StepAllocationTests
         }
         for (int window = 0; window < 6; window++) Shove(window); // warm-up: pools grow to what the scene needs
 
-        long least = long.MaxValue;
-        for (int window = 0; window < 3; window++)
-        {
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            Shove(window);
-            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        int shove = 0;
+        long least = Allocations.Least(() => Shove(shove++));
 
         Assert.Equal(0, least);
     }
