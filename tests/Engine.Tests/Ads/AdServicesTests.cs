@@ -193,6 +193,29 @@ public sealed class AdServicesTests
         Assert.True(host.Ads.Events.HasPreloadedInterstitial, "the refused ad is kept for later");
     }
 
+    [Fact]
+    public void A_video_counting_down_allocates_nothing_per_frame()
+    {
+        using var host = Host();
+        var video = host.Ads.Units.RewardedVideo;
+        for (int round = 0; round < 2; round++)
+        {
+            video.Load(AdRequest.Plain, "unit");
+            host.StepFrame();
+            video.Show();
+            host.StepFrames(10);
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepFrames(240);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            host.Click(AdOverlay.ClosePath);
+            host.StepFrame();
+            // The first round fills the countdown texts; the second must find them all made.
+            if (round == 1) Assert.Equal(0, allocated);
+        }
+    }
+
     [Theory]
     [InlineData(-0.1)]
     [InlineData(1.1)]
