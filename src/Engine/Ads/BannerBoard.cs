@@ -45,9 +45,14 @@ public sealed class BannerBoard
     private static SceneObject Slot(SceneObject root, string name, Vector2 anchor, Vector2 size, Vector2 position, string text)
     {
         var slot = AdUi.Element(root, name, anchor, anchor, anchor, size, position);
-        AdUi.Fill(slot, new Color(0.95f, 0.95f, 0.9f));
-        var label = AdUi.Label(AdUi.Stretched(slot, "Label"), text, 18, TextAlignment.MiddleCenter, bold: true);
+        AdUi.Fill(slot, new Color(0.3f, 0.32f, 0.36f));
+        var face = AdUi.Element(slot, "Face", Vector2.Zero, Vector2.One, new(0.5f, 0.5f), new(-4, -4), Vector2.Zero);
+        AdUi.Fill(face, new Color(0.95f, 0.95f, 0.9f));
+        var label = AdUi.Label(AdUi.Stretched(face, "Label"), text, 18, TextAlignment.MiddleCenter, bold: true);
         label.Color = new Color(0.15f, 0.15f, 0.2f);
+        var badge = AdUi.Element(face, "Badge", new(0, 1), new(0, 1), new(0, 1), new(30, 18), new(3, -3));
+        AdUi.Fill(badge, new Color(1f, 0.78f, 0.2f));
+        AdUi.Label(AdUi.Stretched(badge, "Text"), "AD", 13, TextAlignment.MiddleCenter, bold: true).Color = new Color(0.15f, 0.12f, 0.05f);
         slot.SetActive(false);
         return slot;
     }
