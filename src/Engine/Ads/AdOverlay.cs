@@ -27,6 +27,7 @@ public sealed class AdOverlay
     private Image? _progress;
     private Action<bool>? _onClosed;
     private Action? _onCompleted;
+    private Action? _onFollowed;
     private double _shownAt;
     private double _length;
     private bool _counting;
@@ -51,7 +52,7 @@ public sealed class AdOverlay
     /// Puts an ad on screen; false when one is up already. With a countdown the video must run
     /// that many real seconds to count as watched; <paramref name="onCompleted"/> runs when it has.
     /// </summary>
-    internal bool Show(string title, string caption, double countdownSeconds, Action? onCompleted, Action<bool> onClosed)
+    internal bool Show(string title, string caption, double countdownSeconds, Action? onCompleted, Action<bool> onClosed, Action? onFollowed = null)
     {
         if (IsShowing) return false;
         Build();
@@ -59,6 +60,7 @@ public sealed class AdOverlay
         _caption!.Value = caption;
         _onClosed = onClosed;
         _onCompleted = onCompleted;
+        _onFollowed = onFollowed;
         _shownAt = _runtime.Time.RealTime;
         _counting = countdownSeconds > 0;
         _length = _counting ? countdownSeconds : 5;
@@ -83,6 +85,7 @@ public sealed class AdOverlay
         var closed = _onClosed;
         _onClosed = null;
         _onCompleted = null;
+        _onFollowed = null;
         closed?.Invoke(IsCompleted);
     }
 
@@ -132,6 +135,8 @@ public sealed class AdOverlay
 
         var screen = AdUi.Centered(card, "Screen", new Vector2(580, 220), new Vector2(0, -8));
         AdUi.Fill(screen, new Color(0.1f, 0.36f, 0.42f), ImageShape.RoundedRectangle);
+        // A click on the ad itself is the player following it out of the game.
+        screen.AddComponent<Button>().OnClick.AddListener(() => _onFollowed?.Invoke());
         _caption = AdUi.Label(AdUi.Stretched(screen, "Caption"), "", 26, TextAlignment.MiddleCenter, bold: true);
 
         var bar = AdUi.Centered(card, "Progress", new Vector2(580, 10), new Vector2(0, -132));

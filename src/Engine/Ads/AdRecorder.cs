@@ -17,7 +17,7 @@ public sealed class AdRecorder
         return n;
     }
 
-    /// <summary>The calls of one service, as "Operation(detail)" texts.</summary>
+    /// <summary>The calls made on one service, in order.</summary>
     public IReadOnlyList<AdCall> Of(string service) => _calls.Where(c => c.Service == service).ToList();
 
     public void Clear() => _calls.Clear();

@@ -24,7 +24,7 @@ public sealed class RewardedVideoUnit
 
     public event Action? Closed;
 
-    /// <summary>The player followed the ad out of the game; the stand-in never does.</summary>
+    /// <summary>The player clicked the video to follow the ad out of the game.</summary>
     public event Action? LeftApplication;
 
     public bool IsLoaded { get; private set; }
@@ -54,7 +54,8 @@ public sealed class RewardedVideoUnit
         var units = _services.Units;
         bool shown = _services.Overlay.Show("Rewarded video", "Watch to the end for your reward", units.VideoSeconds,
             () => _services.Deliver(0, () => Rewarded?.Invoke(units.RewardAmount, units.RewardType)),
-            _ => _services.Deliver(0, () => Closed?.Invoke()));
+            _ => _services.Deliver(0, () => Closed?.Invoke()),
+            () => _services.Deliver(0, () => LeftApplication?.Invoke()));
         if (!shown) return;
         IsLoaded = false;
         _services.Deliver(0, () =>
@@ -63,6 +64,4 @@ public sealed class RewardedVideoUnit
             Started?.Invoke();
         });
     }
-
-    internal void RaiseLeftApplication() => LeftApplication?.Invoke();
 }

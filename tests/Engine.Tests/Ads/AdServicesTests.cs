@@ -107,15 +107,17 @@ public sealed class AdServicesTests
         video.Started += () => events.Add("started");
         video.Rewarded += (amount, type) => events.Add($"rewarded {amount} {type}");
         video.Closed += () => events.Add("closed");
+        video.LeftApplication += () => events.Add("left");
 
         video.Load(AdRequest.Plain, "unit");
         host.StepFrame();
         video.Show();
         host.StepRealSeconds(4.9);
         Assert.Equal("Reward in 1 s", host.Find("AdOverlay/Card/Countdown")!.GetComponent<MonsterHaul.Engine.UI.Text>()!.Value);
+        host.Click("AdOverlay/Card/Screen");
         host.Click(AdOverlay.ClosePath);
         host.StepFrame();
-        Assert.Equal(["opening", "started", "closed"], events);
+        Assert.Equal(["opening", "started", "left", "closed"], events);
 
         events.Clear();
         video.Load(AdRequest.Plain, "unit");
