@@ -68,7 +68,8 @@ public sealed class AdOverlay
         _closeLabel!.Value = _counting ? "Skip" : "Close";
         _countdown!.Value = _counting ? CountdownText(countdownSeconds) : "";
         _progress!.FillAmount = 0;
-        _foundTimeScale = _runtime.Time.TimeScale;
+        // The scale beneath any hold a dialog has on the clock, so closing the ad never ends it.
+        _foundTimeScale = _runtime.Time.HeldTimeScale;
         _runtime.Time.TimeScale = 0;
         IsShowing = true;
         _root!.SetActive(true);
@@ -94,9 +95,9 @@ public sealed class AdOverlay
         if (!IsShowing) return;
         // Game code that sets the time scale meanwhile (a panel opening behind the ad) decides what
         // comes back when the ad closes; the game itself stays still until then.
-        if (_runtime.Time.TimeScale != 0)
+        if (_runtime.Time.HeldTimeScale != 0)
         {
-            _foundTimeScale = _runtime.Time.TimeScale;
+            _foundTimeScale = _runtime.Time.HeldTimeScale;
             _runtime.Time.TimeScale = 0;
         }
         double elapsed = _runtime.Time.RealTime - _shownAt;

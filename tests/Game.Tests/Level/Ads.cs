@@ -9,17 +9,26 @@ internal static class Ads
     private const int Rotation = 50;
 
     /// <summary>An ad dispatcher as the start-up scene leaves it: registered and kept across loads.</summary>
-    public static AdsManager Install(LevelRig rig)
+    public static AdsManager Install(LevelRig rig) => Counting(rig.Host.Runtime);
+
+    /// <summary>A dispatcher whose placements show nothing and count every request.</summary>
+    public static AdsManager Counting(Runtime runtime)
     {
         var obj = new SceneObject("AdsManager");
-        var ads = obj.AddComponent<AdsManager>();
+        var ads = Counting(obj.AddComponent<AdsManager>());
+        runtime.Add(obj);
+        return ads;
+    }
+
+    /// <summary>The dispatcher's placements replaced by ones that show nothing and count every request.</summary>
+    public static AdsManager Counting(AdsManager ads)
+    {
         ads.adPlaceholdersList = Enumerable.Range(0, 9).Select(p => new AdsManager.AdPlaceholder
         {
             adScene = (AdScene)p,
             interstitialAds = Enumerable.Repeat(InterstitialAdNetwork.None, Rotation).ToArray(),
             rewardedAds = Enumerable.Repeat(RewardedAdNetwork.None, Rotation).ToArray(),
         }).ToArray();
-        rig.Host.Runtime.Add(obj);
         return ads;
     }
 
