@@ -98,6 +98,26 @@ public sealed class AdServicesTests
     }
 
     [Fact]
+    public void An_ad_over_a_dialog_that_holds_the_clock_gives_back_the_scale_beneath_the_hold()
+    {
+        using var host = Host();
+        var ad = host.Ads.Units.CreateInterstitial("unit");
+        ad.Load(AdRequest.Plain);
+        host.StepFrame();
+        host.Time.TimeScale = 0.5f;
+        host.Time.Held = true;
+
+        ad.Show();
+        host.StepFrames(3);
+        host.Click(AdOverlay.ClosePath);
+
+        Assert.True(host.Time.Held, "the dialog still holds the clock");
+        Assert.Equal(0.5f, host.Time.HeldTimeScale);
+        host.Time.Held = false;
+        Assert.Equal(0.5f, host.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_rewarded_video_rewards_only_when_its_countdown_has_run_and_can_always_be_skipped()
     {
         using var host = Host();
