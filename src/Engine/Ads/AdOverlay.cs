@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.UI;
 
 namespace MonsterHaul.Engine.Ads;
@@ -71,6 +72,7 @@ public sealed class AdOverlay
         // The scale beneath any hold a dialog has on the clock, so closing the ad never ends it.
         _foundTimeScale = _runtime.Time.HeldTimeScale;
         _runtime.Time.TimeScale = 0;
+        WithholdKeys(true);
         IsShowing = true;
         _root!.SetActive(true);
         return true;
@@ -83,6 +85,7 @@ public sealed class AdOverlay
         IsShowing = false;
         _root!.SetActive(false);
         _runtime.Time.TimeScale = _foundTimeScale;
+        WithholdKeys(false);
         var closed = _onClosed;
         _onClosed = null;
         _onCompleted = null;
@@ -115,6 +118,13 @@ public sealed class AdOverlay
         var completed = _onCompleted;
         _onCompleted = null;
         completed?.Invoke();
+    }
+
+    // Keys meant for the game (Enter on a menu button, Escape) must not act behind the ad.
+    private void WithholdKeys(bool withheld)
+    {
+        var input = _runtime.GetSystem<InputSystem>();
+        if (input is not null) input.KeysWithheld = withheld;
     }
 
     private static string CountdownText(double secondsLeft)

@@ -1,5 +1,6 @@
 using MonsterHaul.Engine.Ads;
 using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Input;
 using Xunit;
 
 namespace MonsterHaul.Engine.Tests.Ads;
@@ -78,6 +79,25 @@ public sealed class AdServicesTests
         Assert.False(host.Ads.Overlay.IsShowing);
         Assert.Equal(found, host.Time.TimeScale);
         Assert.False(ad.IsLoaded, "an interstitial shows once");
+    }
+
+    [Fact]
+    public void Keys_and_pad_buttons_do_not_reach_the_game_while_an_ad_is_up()
+    {
+        using var host = Host();
+        var ad = host.Ads.Units.CreateInterstitial("unit");
+        ad.Load(AdRequest.Plain);
+        host.StepFrame();
+        ad.Show();
+
+        host.Input.Press(Key.Enter);
+        host.StepFrame();
+        Assert.False(host.InputSystem.GetKey(Key.Enter));
+        Assert.False(host.InputSystem.BackPressed);
+        host.Click(AdOverlay.ClosePath);
+        host.StepFrame();
+
+        Assert.True(host.InputSystem.GetKey(Key.Enter), "the keys come back with the game");
     }
 
     [Fact]
