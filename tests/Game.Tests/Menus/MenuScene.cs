@@ -20,6 +20,10 @@ internal sealed class MenuScene : IDisposable
         CrossSceneState.Reset();
         _game = new ShippedLevel();
         if (preferences is not null) Host.Runtime.Preferences = preferences;
+        // No simulated ad ever fills here, so none covers the screens these tests look at.
+        Host.Ads.Units.Fill.Rate = 0;
+        Host.Ads.Placements.Fill.Rate = 0;
+        Host.Ads.Events.Fill.Rate = 0;
     }
 
     public HeadlessHost Host => _game.Host;
