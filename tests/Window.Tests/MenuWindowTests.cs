@@ -38,7 +38,7 @@ public sealed class MenuWindowTests
             driver.GrabUntil(app, window, looks, p => Green(p, at.ConsentYes) > at.ConsentYes.Area / 2, Transition, $"the privacy question shows with its Yes in {at.ConsentYes}");
             driver.Grab(app, window, looks, "startup-consent.png");
             Assert.False(app.Output.Contains("FromAds", StringComparison.Ordinal), $"an ad network started before the answer. Output:\n{app.Output}");
-            driver.Click(app, window, at.ConsentYes.Centre);
+            driver.Click(app, window, at.ConsentYes, looks);
             Assert.True(app.WaitForOutput("Consent: Yes pressed Consent Given 1", TimeSpan.FromSeconds(10)), $"Yes answers the question. Output:\n{app.Output}");
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), $"the play button is drawn in {at.Play}");
             var main = driver.Grab(app, window, looks, "menu-main.png");
@@ -101,12 +101,12 @@ public sealed class MenuWindowTests
             driver.Grab(app, window, looks, "menu-levels.png");
 
             // One more level for a watched video: it counts down, and closing it afterwards pays.
-            driver.Click(app, window, at.Unlock.Centre);
+            driver.Click(app, window, at.Unlock, looks);
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, TimeSpan.FromSeconds(5), $"a rewarded video shows in {at.AdPicture}");
             driver.Grab(app, window, looks, "startup-rewarded.png");
             Thread.Sleep(TimeSpan.FromSeconds(5.5));
             driver.Grab(app, window, looks, "startup-rewarded-watched.png");
-            driver.Click(app, window, at.AdClose.Centre);
+            driver.Click(app, window, at.AdClose, looks);
             Assert.True(app.WaitForOutput("afterRewardComplete2", TimeSpan.FromSeconds(10)), $"the watched video unlocks level 2. Output:\n{app.Output}");
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) < at.AdPicture.Area / 20, TimeSpan.FromSeconds(5), "the video closes onto the levels");
             Thread.Sleep(300);
@@ -115,7 +115,7 @@ public sealed class MenuWindowTests
             driver.Click(app, window, at.FirstLevel.Centre);
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, Transition, "an interstitial shows as the level starts loading");
             driver.Grab(app, window, looks, "startup-interstitial.png");
-            driver.Click(app, window, at.AdClose.Centre);
+            driver.Click(app, window, at.AdClose, looks);
 
             var level = new LevelOneLayout(width, height);
             driver.GrabUntil(app, window, looks, p => Orange(p, level.StartButton) > level.StartButton.Area / 2, Transition, $"level 1 loads and shows its start panel after a click at {at.FirstLevel.Centre} in {at.FirstLevel}");
