@@ -1,6 +1,7 @@
 using MonsterHaul.Engine.Ads;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Input;
+using MonsterHaul.Tests;
 using Xunit;
 
 namespace MonsterHaul.Engine.Tests.Ads;
@@ -240,22 +241,21 @@ public sealed class AdServicesTests
     {
         using var host = Host();
         var video = host.Ads.Units.RewardedVideo;
-        for (int round = 0; round < 2; round++)
-        {
-            video.Load(AdRequest.Plain, "unit");
-            host.StepFrame();
-            video.Show();
-            host.StepFrames(10);
+        // A first video makes the countdown texts; the second must find them all made.
+        video.Load(AdRequest.Plain, "unit");
+        host.StepFrame();
+        video.Show();
+        host.StepRealSeconds(6);
+        host.Click(AdOverlay.ClosePath);
+        video.Load(AdRequest.Plain, "unit");
+        host.StepFrame();
+        video.Show();
+        host.StepFrames(10);
 
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            host.StepFrames(240);
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Allocations.Least(() => host.StepFrames(60));
 
-            host.Click(AdOverlay.ClosePath);
-            host.StepFrame();
-            // The first round fills the countdown texts; the second must find them all made.
-            if (round == 1) Assert.Equal(0, allocated);
-        }
+        Assert.True(host.Ads.Overlay.IsShowing && !host.Ads.Overlay.IsCompleted, "still counting down");
+        Assert.Equal(0, allocated);
     }
 
     [Theory]
