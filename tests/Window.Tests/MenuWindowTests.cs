@@ -164,7 +164,7 @@ public sealed class MenuWindowTests
     /// <summary>The picture of a simulated ad.</summary>
     private static int Teal(Picture picture, Rect box) => picture.Count(box, c => c.R < 60 && c.G is > 70 and < 120 && c.B is > 85 and < 135);
 
-    private static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
+    internal static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
 
     private static int Red(Picture picture, Rect box) => picture.Count(box, c => c.R > 110 && c.G < 60 && c.B < 60);
 
