@@ -14,6 +14,25 @@ internal sealed class MenuLayout
         var host = HeadlessScene.Open("Menu", width, height);
         try
         {
+            // A first run: the splash, then the privacy question over the menu.
+            SplashTitle = Box(host, "/Startup/Loading/Title");
+            Disclaimer = Box(host, "/Startup/Loading/Disclaimer");
+            host.StepGameSeconds(5.05);
+            host.StepFrame();
+            ConsentYes = Box(host, "/ConsentPrefab/Dialog/Yes");
+            host.Click("/ConsentPrefab/Dialog/Yes");
+
+            // A full-screen ad, to find its close control and picture.
+            host.Ads.Units.Fill.Rate = 1;
+            host.Ads.Units.Fill.LoadSeconds = 0;
+            var ad = host.Ads.Units.CreateInterstitial("layout");
+            ad.Load(MonsterHaul.Engine.Ads.AdRequest.Plain);
+            host.StepFrame();
+            ad.Show();
+            AdClose = Box(host, MonsterHaul.Engine.Ads.AdOverlay.ClosePath);
+            AdPicture = Box(host, "/AdOverlay/Card/Screen");
+            host.Ads.Overlay.Close();
+
             Play = Box(host, "/Menu/MMPanel/Items/Play");
             Settings = Box(host, "/Menu/MMPanel/Items/Settings");
 
@@ -37,6 +56,7 @@ internal sealed class MenuLayout
             Show(host, "/Menu/TransportMissionPanel");
             host.StepFrames(90);
             FirstLevel = Box(host, "/Menu/TransportMissionPanel/Slider/Content/L1");
+            Unlock = Box(host, "/Menu/TransportMissionPanel/Unlock");
         }
         finally
         {
@@ -44,6 +64,12 @@ internal sealed class MenuLayout
         }
     }
 
+    public Rect SplashTitle { get; }
+    public Rect Disclaimer { get; }
+    public Rect ConsentYes { get; }
+    public Rect AdClose { get; }
+    public Rect AdPicture { get; }
+    public Rect Unlock { get; }
     public Rect Play { get; }
     public Rect Settings { get; }
     public Rect Low { get; }

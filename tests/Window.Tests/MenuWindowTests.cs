@@ -31,6 +31,15 @@ public sealed class MenuWindowTests
             string window = driver.WaitForWindow(app, Patience);
             var (width, height) = driver.SizeOf(app, window);
             var at = new MenuLayout(width, height);
+            // A first run opens on the splash and the disclaimer, then asks the privacy question over the menu.
+            driver.GrabUntil(app, window, looks, p => Gold(p, at.SplashTitle) > 500 && Light(p, at.Disclaimer) > 300, TimeSpan.FromSeconds(10),
+                $"the splash shows its title in {at.SplashTitle} and the disclaimer in {at.Disclaimer}");
+            driver.Grab(app, window, looks, "startup-splash.png");
+            driver.GrabUntil(app, window, looks, p => Green(p, at.ConsentYes) > at.ConsentYes.Area / 2, Transition, $"the privacy question shows with its Yes in {at.ConsentYes}");
+            driver.Grab(app, window, looks, "startup-consent.png");
+            Assert.False(app.Output.Contains("FromAds", StringComparison.Ordinal), $"an ad network started before the answer. Output:\n{app.Output}");
+            driver.Click(app, window, at.ConsentYes, looks);
+            Assert.True(app.WaitForOutput("Consent: Yes pressed Consent Given 1", TimeSpan.FromSeconds(10)), $"Yes answers the question. Output:\n{app.Output}");
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), $"the play button is drawn in {at.Play}");
             var main = driver.Grab(app, window, looks, "menu-main.png");
             Assert.True(main.DistinctColours(0, 0, width, height) > 300, "the menu stands on a drawn 3D yard, not a flat colour");
@@ -59,13 +68,14 @@ public sealed class MenuWindowTests
             store.SetInt("GetCoins", 600);
         }
 
-        // Second run: browse with keys and swipes, buy the blue truck, start level 1 with it.
-        using (var app = new AppProcess(_display.Display!, home))
+        // Second run: browse with keys and swipes, buy the blue truck, start level 1 with it. The
+        // seed fixes which simulated ads fill.
+        using (var app = new AppProcess(_display.Display!, home, "--seed", "1"))
         {
             string window = driver.WaitForWindow(app, Patience);
             var (width, height) = driver.SizeOf(app, window);
             var at = new MenuLayout(width, height);
-            driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(10), "the menu opens again");
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Play) > at.Play.Area / 2, Transition, "the menu opens again after the splash, with no question");
 
             // PLAY has the focus: Enter presses it.
             driver.HoldUntilSeen(app, window, "Return", looks, p => Orange(p, at.Select) > at.Select.Area / 2, Transition, "the truck selection shows");
@@ -89,7 +99,23 @@ public sealed class MenuWindowTests
             // The fade uncovers the panel for a moment more, and takes the pointer until it has.
             Thread.Sleep(800);
             driver.Grab(app, window, looks, "menu-levels.png");
+
+            // One more level for a watched video: it counts down, and closing it afterwards pays.
+            driver.Click(app, window, at.Unlock, looks);
+            driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, TimeSpan.FromSeconds(5), $"a rewarded video shows in {at.AdPicture}");
+            driver.Grab(app, window, looks, "startup-rewarded.png");
+            Thread.Sleep(TimeSpan.FromSeconds(5.5));
+            driver.Grab(app, window, looks, "startup-rewarded-watched.png");
+            driver.Click(app, window, at.AdClose, looks);
+            Assert.True(app.WaitForOutput("afterRewardComplete2", TimeSpan.FromSeconds(10)), $"the watched video unlocks level 2. Output:\n{app.Output}");
+            driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) < at.AdPicture.Area / 20, TimeSpan.FromSeconds(5), "the video closes onto the levels");
+            Thread.Sleep(300);
+
+            // The loading screen asks for an interstitial; the level loads once it is closed.
             driver.Click(app, window, at.FirstLevel.Centre);
+            driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, Transition, "an interstitial shows as the level starts loading");
+            driver.Grab(app, window, looks, "startup-interstitial.png");
+            driver.Click(app, window, at.AdClose, looks);
 
             var level = new LevelOneLayout(width, height);
             driver.GrabUntil(app, window, looks, p => Orange(p, level.StartButton) > level.StartButton.Area / 2, Transition, $"level 1 loads and shows its start panel after a click at {at.FirstLevel.Centre} in {at.FirstLevel}");
@@ -105,6 +131,9 @@ public sealed class MenuWindowTests
         {
             Assert.Equal(1, store.GetInt("Cars1"));
             Assert.Equal(100, store.GetInt("GetCoins"));
+            Assert.Equal(1, store.GetInt("showConsent"));
+            Assert.Equal(1, store.GetInt("setConsent"));
+            Assert.Equal(2, store.GetInt("LevelsUnlocked"));
         }
     }
 
@@ -127,7 +156,15 @@ public sealed class MenuWindowTests
     /// <summary>The menu's orange: play, select, keep playing, done.</summary>
     internal static int Orange(Picture picture, Rect box) => picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
 
-    private static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
+    /// <summary>The splash title's gold.</summary>
+    private static int Gold(Picture picture, Rect box) => picture.Count(box, c => c.R > 220 && c.G > 170 && c.B < 110);
+
+    private static int Light(Picture picture, Rect box) => picture.Count(box, c => c.R > 190 && c.G > 190 && c.B > 190);
+
+    /// <summary>The picture of a simulated ad.</summary>
+    private static int Teal(Picture picture, Rect box) => picture.Count(box, c => c.R < 60 && c.G is > 70 and < 120 && c.B is > 85 and < 135);
+
+    internal static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
 
     private static int Red(Picture picture, Rect box) => picture.Count(box, c => c.R > 110 && c.G < 60 && c.B < 60);
 

@@ -29,6 +29,9 @@ public sealed class PublishedBuildWindowTests
             string window = driver.WaitForWindow(app, Patience);
             var (width, height) = driver.SizeOf(app, window);
             var at = new MenuLayout(width, height);
+            // Fresh data: the splash, then the privacy question over the menu.
+            driver.GrabUntil(app, window, looks, p => MenuWindowTests.Green(p, at.ConsentYes) > at.ConsentYes.Area / 2, TimeSpan.FromSeconds(20), $"the privacy question shows with its Yes in {at.ConsentYes}");
+            driver.Click(app, window, at.ConsentYes, looks);
             driver.GrabUntil(app, window, looks, p => MenuWindowTests.Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(15), $"the play button is drawn in {at.Play}");
             var menu = driver.Grab(app, window, looks, "published-menu.png");
             Assert.True(menu.DistinctColours(0, 0, width, height) > 300, "the menu stands on a drawn 3D yard");

@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Ads;
 using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
@@ -14,7 +15,7 @@ namespace MonsterHaul.Engine.Hosting;
 public sealed class ComposedRuntime
 {
     internal ComposedRuntime(Runtime runtime, IInputDevice inputDevice, InputSystem input, PhysicsSystem physics, NavigationSystem navigation,
-        Renderer renderer, UiSystem ui, AudioSystem audio, WebPages webPages, UsageStatistics usage, ScreenService screen,
+        Renderer renderer, UiSystem ui, AudioSystem audio, WebPages webPages, UsageStatistics usage, AdServices ads, ScreenService screen,
         PlayerSettings settings, CodeSceneSource code, FileSceneSource? files)
     {
         Runtime = runtime;
@@ -27,6 +28,7 @@ public sealed class ComposedRuntime
         Audio = audio;
         WebPages = webPages;
         Usage = usage;
+        Ads = ads;
         Screen = screen;
         Settings = settings;
         Code = code;
@@ -52,6 +54,9 @@ public sealed class ComposedRuntime
     public WebPages WebPages { get; }
 
     public UsageStatistics Usage { get; }
+
+    /// <summary>The simulated ad services; their fill and delays are settings, their draws seeded.</summary>
+    public AdServices Ads { get; }
 
     public ScreenService Screen { get; }
 

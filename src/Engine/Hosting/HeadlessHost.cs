@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Ads;
 using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
@@ -44,6 +45,7 @@ public sealed class HeadlessHost : IDisposable
         Audio = Parts.Audio;
         WebPages = Parts.WebPages;
         Usage = Parts.Usage;
+        Ads = Parts.Ads;
     }
 
     /// <summary>Every system of the runtime, as composed.</summary>
@@ -74,6 +76,9 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Usage events, kept in memory only.</summary>
     public UsageStatistics Usage { get; }
+
+    /// <summary>The simulated ad services; set their fill and delays to fix every outcome.</summary>
+    public AdServices Ads { get; }
 
     /// <summary>The player's settings, applied to input, audio and UI.</summary>
     public PlayerSettings Settings => Parts.Settings;

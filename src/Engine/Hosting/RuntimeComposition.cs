@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Ads;
 using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
@@ -57,11 +58,12 @@ public static class RuntimeComposition
         var audio = runtime.AddSystem(new AudioSystem(runtime, device: window));
         var webPages = runtime.AddSystem(new WebPages(log, launch: window));
         var usage = runtime.AddSystem(new UsageStatistics(settings.UsageFolder, log));
+        var ads = runtime.AddSystem(new AdServices(runtime, settings.Seed));
         runtime.AddSystem(player);
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
         player.Apply();
-        return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, screen, player, code, files);
+        return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, ads, screen, player, code, files);
     }
 
     // The player's render scale shrinks whatever height the game asked for (the window's when none).

@@ -68,6 +68,12 @@ public sealed class InputSystem : IEngineSystem
     /// <summary>The first finger or the left mouse button is held.</summary>
     public bool PrimaryHeld { get; private set; }
 
+    /// <summary>
+    /// Keys and the pad read as released from the next frame on, for as long as it is set: a
+    /// full-screen ad over the game keeps them, as a phone's ad screen does. The pointer stays.
+    /// </summary>
+    public bool KeysWithheld { get; set; }
+
     public void BeginFrame()
     {
         Device.Poll();
@@ -77,7 +83,7 @@ public sealed class InputSystem : IEngineSystem
         bool any = false, anyDown = false;
         for (int i = 0; i < KeyCount; i++)
         {
-            bool down = Device.IsKeyDown((Key)i);
+            bool down = !KeysWithheld && Device.IsKeyDown((Key)i);
             _keys[i] = down;
             any |= down;
             anyDown |= down && !_previousKeys[i];
@@ -112,7 +118,7 @@ public sealed class InputSystem : IEngineSystem
         bool padDown = false;
         for (int i = 0; i < GamepadButtonCount; i++)
         {
-            bool down = IsGamepadConnected && Device.IsGamepadButtonDown((GamepadButton)i);
+            bool down = IsGamepadConnected && !KeysWithheld && Device.IsGamepadButtonDown((GamepadButton)i);
             _pad[i] = down;
             padDown |= down && !_previousPad[i];
         }
@@ -188,7 +194,7 @@ public sealed class InputSystem : IEngineSystem
     public float GetGamepadAxis(GamepadAxis axis)
     {
         if ((uint)axis > (uint)GamepadAxis.RightTrigger) throw new ArgumentOutOfRangeException(nameof(axis), axis, "Unknown gamepad axis.");
-        if (!IsGamepadConnected) return 0f;
+        if (!IsGamepadConnected || KeysWithheld) return 0f;
         float value = Device.GetGamepadAxis(axis);
         if (axis >= GamepadAxis.LeftTrigger) return Math.Clamp(value, 0f, 1f);
         return Bindings.ApplyDeadZone(Math.Clamp(value, -1f, 1f));

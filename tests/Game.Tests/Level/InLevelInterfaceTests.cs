@@ -137,9 +137,9 @@ public sealed class InLevelInterfaceTests
         var ads = Ads.Install(rig);
 
         rig.Ui.PauseGame();
-        Assert.Empty(ads.InterstitialRequests);
+        Assert.Empty(ads.InterstitialRequests());
         rig.Host.StepFrame();
-        Assert.Equal([3], ads.InterstitialRequests);
+        Assert.Equal([3], ads.InterstitialRequests());
 
         AdsManager.Instance = null;
         rig.Ui.ResumeGame();
@@ -254,7 +254,7 @@ public sealed class InLevelInterfaceTests
         offer.Watch();
 
         Assert.False(rig.Objects.RewardPopup.ActiveSelf);
-        if (ads is not null) Assert.Equal([RewardVideoOffer.RewardedPlacement], ads.RewardedRequests);
+        if (ads is not null) Assert.Equal([RewardVideoOffer.RewardedPlacement], ads.RewardedRequests());
         Assert.Equal(-1, rig.Stored("GetCoins"));
         Assert.True(notice.ActiveSelf);
         rig.Host.StepRealSeconds(2.05);

@@ -47,9 +47,9 @@ public sealed class LeavingTheLevelTests
         Assert.False(rig.Objects.InGameUI.ActiveSelf);
         Assert.Equal(200, rig.Stored("GetCoins"));
         Assert.Equal("", rig.Objects.CoinsText.Value);
-        Assert.Empty(ads.InterstitialRequests);
+        Assert.Empty(ads.InterstitialRequests());
         rig.Host.StepFrame();
-        Assert.Equal([4, 4], ads.InterstitialRequests);
+        Assert.Equal([4, 4], ads.InterstitialRequests());
         Assert.Equal(2, rig.Host.Logged.Count("Success"));
         Assert.Equal("LevelCompleteStart", rig.Host.Usage.Events[^1].Value);
     }
@@ -84,7 +84,7 @@ public sealed class LeavingTheLevelTests
         var ads = Ads.Install(rig);
         rig.Ui.LevelFailed();
         rig.Host.StepFrame();
-        Assert.Equal([5], ads.InterstitialRequests);
+        Assert.Equal([5], ads.InterstitialRequests());
         Assert.Equal(1, rig.Host.Logged.Count("ads agey222"));
         Assert.Equal(2, rig.Host.Logged.Count("failed"));
     }

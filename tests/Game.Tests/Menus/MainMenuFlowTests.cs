@@ -3,6 +3,7 @@ using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.Storage;
 using MonsterHaul.Game.Menus;
 using MonsterHaul.Game.State;
+using MonsterHaul.Game.Tests.Level;
 
 namespace MonsterHaul.Game.Tests.Menus;
 
@@ -44,7 +45,7 @@ public sealed class MainMenuFlowTests
         Assert.True(menu.Shown("/Menu/CarSelectPanel"), "the trucks show 5 s after the press");
         Assert.False(menu.Shown("/Menu/loading"));
         Assert.Equal(["Start", "PlayButtonStart", "PlayButtonEnd", "CarSelectionStart"], menu.MenuEvents);
-        Assert.Empty(ads.InterstitialRequests);
+        Assert.Empty(ads.InterstitialRequests());
         Assert.True(menu.Host.Logged.Contains("Loading 1") && menu.Host.Logged.Contains("back8"));
 
         // The fade has uncovered the screen again once the transition is over.
@@ -73,13 +74,13 @@ public sealed class MainMenuFlowTests
         Assert.False(menu.Shown("/Menu/loading"));
         menu.Host.StepGameSeconds(0.02);
         Assert.True(menu.Shown("/Menu/loading"), "the loading screen shows after 1 s");
-        Assert.Empty(ads.InterstitialRequests);
+        Assert.Empty(ads.InterstitialRequests());
         menu.Host.StepFrame();
-        Assert.Equal([2], ads.InterstitialRequests);
+        Assert.Equal([2], ads.InterstitialRequests());
 
         Assert.True(menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name != "Menu", maxRealSeconds: 3));
         Assert.Equal("7", menu.Host.Runtime.Scenes.ActiveScene.Name);
-        Assert.InRange(menu.Host.Time.GameTime - pressed, 2.0, 2.0 + 1.5 / 60);
+        Assert.InRange(menu.Host.Time.GameTime - pressed, 2.0 - 1e-9, 2.0 + 1.5 / 60);
         Assert.Equal(["LevelSelectionEnd", "End"], menu.MenuEvents.SkipWhile(e => e != "LevelSelectionEnd"));
     }
 
@@ -95,7 +96,7 @@ public sealed class MainMenuFlowTests
         menu.Click("/Menu/TransportMissionPanel/Slider/Content/L1");
         Assert.True(menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name == "1", maxRealSeconds: 3));
 
-        Assert.Equal([2], ads.InterstitialRequests);
+        Assert.Equal([2], ads.InterstitialRequests());
         Assert.Equal(1, MMController.currentLevel);
         Assert.Equal(1, menu.Host.Logged.Count("back14"));
     }

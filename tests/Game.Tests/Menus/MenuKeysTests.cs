@@ -45,6 +45,8 @@ public sealed class MenuKeysTests
 
         menu.Host.Input.IsGamepadConnected = true;
         Pad(menu, GamepadButton.DPadDown);
+        Assert.Equal("/Menu/SettingsPanel/Card/Privacy", Focused(menu));
+        Pad(menu, GamepadButton.DPadDown);
         Assert.Equal("/Menu/SettingsPanel/Card/Close", Focused(menu));
         Pad(menu, GamepadButton.FaceDown);
         menu.Host.StepGameSeconds(0.4);

@@ -5,6 +5,7 @@ using MonsterHaul.Engine.UI;
 using MonsterHaul.Game.Menus;
 using MonsterHaul.Game.Startup.Ads;
 using MonsterHaul.Game.State;
+using MonsterHaul.Game.Tests.Level;
 using MonsterHaul.Game.Tests.Levels;
 
 namespace MonsterHaul.Game.Tests.Menus;
@@ -19,6 +20,10 @@ internal sealed class MenuScene : IDisposable
         CrossSceneState.Reset();
         _game = new ShippedLevel();
         if (preferences is not null) Host.Runtime.Preferences = preferences;
+        // No simulated ad ever fills here, so none covers the screens these tests look at.
+        Host.Ads.Units.Fill.Rate = 0;
+        Host.Ads.Placements.Fill.Rate = 0;
+        Host.Ads.Events.Fill.Rate = 0;
     }
 
     public HeadlessHost Host => _game.Host;
@@ -32,24 +37,25 @@ internal sealed class MenuScene : IDisposable
 
     public swipejhaz Carousel => Get("/Menu/CarSelectPanel").GetComponent<swipejhaz>()!;
 
-    /// <summary>Loads the menu scene and lets its first frames run.</summary>
+    /// <summary>Game seconds from the scene's start to the menu: the splash and disclaimer, then the fade.</summary>
+    public const double StartupSeconds = 5.05;
+
+    /// <summary>
+    /// Loads the menu scene as a player who has answered the privacy question opens it: the menu
+    /// shows once the splash is over.
+    /// </summary>
     public MenuScene Open()
     {
+        if (!Store.HasKey("showConsent")) Store.SetInt("showConsent", 1);
         Host.LoadScene("Menu");
+        Host.StepGameSeconds(StartupSeconds);
         Host.StepFrames(2);
         return this;
     }
 
     /// <summary>An ads dispatcher kept across loads, as the start-up scene leaves one.</summary>
-    public AdsManager InstallAds()
-    {
-        var obj = new SceneObject("AdsManager");
-        var ads = obj.AddComponent<AdsManager>();
-        Host.Runtime.Add(obj);
-        Host.Runtime.KeepAcrossLoads(obj);
-        AdsManager.Instance = ads;
-        return ads;
-    }
+    /// <summary>The scene's dispatcher, set to show nothing and count every request.</summary>
+    public AdsManager InstallAds() => Ads.Counting(AdsManager.Instance ?? throw new InvalidOperationException("the menu scene has no ads dispatcher"));
 
     /// <summary>Level scenes for the numbers the shipped game does not have yet.</summary>
     public void AddLevelScenes(int from, int to)

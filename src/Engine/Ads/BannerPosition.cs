@@ -1,0 +1,7 @@
+namespace MonsterHaul.Engine.Ads;
+
+public enum BannerPosition
+{
+    Top,
+    BottomRight,
+}
