@@ -137,7 +137,9 @@ public sealed class AdapterTests
         var ads = rig.Ads;
         ads.AdmobAppId = ads.AdmobInterstitialId = ads.AdmobBannerId = ads.AdmobBigBannerId = ads.AdmobRewardedVideoId = Secret;
         ads.ZentraAdsId = ads.IronSourceappKey = Secret;
-        ads.AppLovin_SDK_KEY = Secret;
+        // The key comes from the installation's setting, not from the scene.
+        ads.AppLovinKeySetting = "MONSTERHAUL_TEST_APPLOVIN_KEY_" + Guid.NewGuid().ToString("N");
+        Environment.SetEnvironmentVariable(ads.AppLovinKeySetting, Secret);
         rig.Host.StepFrames(3);
         ads.ShowInterstitial(0);
         ads.ShowBanner(0);
@@ -151,5 +153,7 @@ public sealed class AdapterTests
         rig.Host.Runtime.FindAll(texts, includeInactive: true);
         Assert.DoesNotContain(texts, t => t.Value.Contains("0000000000", StringComparison.Ordinal));
         Assert.True(rig.Host.Ads.Events.HasKey);
+        Assert.Equal(Secret, ads.AppLovin_SDK_KEY);
+        Environment.SetEnvironmentVariable(ads.AppLovinKeySetting, null);
     }
 }

@@ -8,13 +8,20 @@ public sealed partial class AdsManager
 {
     public string IronSourceappKey = "";
 
-    /// <summary>The service's key; none until set.</summary>
-    public string? AppLovin_SDK_KEY;
+    /// <summary>
+    /// The installation setting (an environment variable) that holds the service's key: a key is a
+    /// secret of the installation and never ships in the scene files.
+    /// </summary>
+    public string AppLovinKeySetting = "MONSTERHAUL_APPLOVIN_SDK_KEY";
+
+    /// <summary>The service's key, read from <see cref="AppLovinKeySetting"/> as the network starts.</summary>
+    public string? AppLovin_SDK_KEY { get; private set; }
 
     private void ApplovinInit()
     {
         var applovin = Sdks.Applovin;
         if (applovin is null) return;
+        AppLovin_SDK_KEY = Environment.GetEnvironmentVariable(AppLovinKeySetting);
         applovin.SetSdkKey(AppLovin_SDK_KEY ?? "");
         applovin.SetEventReceiver(onAppLovinEventReceived);
         applovin.InitializeSdk();
