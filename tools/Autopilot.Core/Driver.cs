@@ -1,0 +1,134 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Physics;
+using MonsterHaul.Engine.Vehicles;
+
+namespace MonsterHaul.Autopilot;
+
+/// <summary>
+/// Turns "go to this point at about this speed" into the keys a player would hold: steer toward
+/// the point, throttle or brake to the speed, back out when stuck, keep the nose level in the air.
+/// </summary>
+internal sealed class Driver
+{
+    // Heading errors below this (radians) are left alone, so the truck does not weave.
+    private const float SteerDeadband = 0.04f;
+    // Pushing the throttle and getting nowhere this long means stuck.
+    private const float StuckSeconds = 1.6f;
+    private const float BackOutSeconds = 1.4f;
+    // Nose this far above or below level (forward vector's height) is corrected in the air.
+    private const float AirPitchLimit = 0.12f;
+
+    private readonly SceneObject _truck;
+    private readonly RigidBody? _body;
+    private readonly VehicleController? _controller;
+    private float _stuckFor;
+    private float _backingOutFor;
+    private bool _backOutLeft;
+
+    public Driver(SceneObject truck)
+    {
+        _truck = truck;
+        _body = truck.GetComponent<RigidBody>();
+        _controller = truck.GetComponent<VehicleController>();
+    }
+
+    public Vector3 Position => _truck.Transform.Position;
+
+    public Vector3 Forward => _truck.Transform.Forward;
+
+    public Vector3 Velocity => _body?.Velocity ?? Vector3.Zero;
+
+    /// <summary>Speed along the truck's heading, m/s; negative when rolling backward.</summary>
+    public float ForwardSpeed => Vector3.Dot(Velocity, Flat(Forward));
+
+    public bool OnWheels => _controller is not null && _controller.groundedWheels >= 2;
+
+    public bool Airborne => _controller is not null && _controller.groundedWheels == 0;
+
+    /// <summary>On its side or roof: only the reset button helps.</summary>
+    public bool Overturned => _truck.Transform.Up.Y < 0.35f;
+
+    /// <summary>Signed heading error to a point, radians; positive means the point is to the left.</summary>
+    public float HeadingError(Vector3 point)
+    {
+        var to = point - Position;
+        var f = Forward;
+        return WrapAngle(MathF.Atan2(to.X, to.Z) - MathF.Atan2(f.X, f.Z));
+    }
+
+    /// <summary>Keys for one frame of driving toward the point at the given speed (m/s).</summary>
+    public Controls Toward(Vector3 point, float speed, float deltaTime)
+    {
+        var c = new Controls();
+        if (Airborne)
+        {
+            LevelInAir(ref c);
+            return c;
+        }
+
+        float error = HeadingError(point);
+        if (_backingOutFor > 0)
+        {
+            _backingOutFor -= deltaTime;
+            c.Brake = true;
+            // Reversing turns the other way: steer away to swing the nose toward the point.
+            c.Left = _backOutLeft;
+            c.Right = !_backOutLeft;
+            return c;
+        }
+
+        c.Left = error > SteerDeadband;
+        c.Right = error < -SteerDeadband;
+        float forward = ForwardSpeed;
+        // A point well off the nose needs a slower turn.
+        float wanted = MathF.Abs(error) > 0.6f ? MathF.Min(speed, 7f) : speed;
+        if (forward < wanted - 0.5f) c.Throttle = true;
+        else if (forward > wanted + 2.5f) c.Brake = true;
+
+        if (c.Throttle && forward < 0.6f) _stuckFor += deltaTime;
+        else _stuckFor = 0;
+        if (_stuckFor > StuckSeconds)
+        {
+            _stuckFor = 0;
+            _backingOutFor = BackOutSeconds;
+            _backOutLeft = error < 0;
+        }
+        return c;
+    }
+
+    /// <summary>Keys that bring the truck to a stand and hold it there.</summary>
+    public Controls Stop()
+    {
+        _stuckFor = 0;
+        _backingOutFor = 0;
+        var c = new Controls();
+        if (Airborne) LevelInAir(ref c);
+        else if (ForwardSpeed > 0.5f) c.Brake = true;
+        else c.Handbrake = true;
+        return c;
+    }
+
+    private void LevelInAir(ref Controls c)
+    {
+        float pitch = Forward.Y;
+        c.NoseUp = pitch < -AirPitchLimit;
+        c.NoseDown = pitch > AirPitchLimit;
+    }
+
+    public static Vector3 Flat(Vector3 v)
+    {
+        var flat = new Vector3(v.X, 0, v.Z);
+        float length = flat.Length();
+        return length > 1e-5f ? flat / length : Vector3.UnitZ;
+    }
+
+    public static float FlatDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
+
+    private static float WrapAngle(float a)
+    {
+        while (a > MathF.PI) a -= 2 * MathF.PI;
+        while (a < -MathF.PI) a += 2 * MathF.PI;
+        return a;
+    }
+}
