@@ -81,8 +81,8 @@ internal sealed class Driver
         c.Left = error > SteerDeadband;
         c.Right = error < -SteerDeadband;
         float forward = ForwardSpeed;
-        // A point well off the nose needs a slower turn.
-        float wanted = MathF.Abs(error) > 0.6f ? MathF.Min(speed, 7f) : speed;
+        // The further the point is off the nose, the slower the turn: full lock at speed spins the truck.
+        float wanted = MathF.Min(speed, MathF.Max(7f, speed * (1f - MathF.Abs(error) / 0.9f)));
         if (forward < wanted - 0.5f) c.Throttle = true;
         else if (forward > wanted + 2.5f) c.Brake = true;
 

@@ -130,7 +130,7 @@ public sealed class Pilot : IEngineSystem
         if (plane is not null) return plane;
         bool hasFinish = _runtime.FindWithTag(LevelRoute.FinishTag) is not null;
         if (_manager!.Total_Enemies > 0 && !hasFinish) return new RamGoal(_runtime);
-        return new RouteGoal(LevelRoute.Points(_runtime, driver.Position), CruiseSpeed);
+        return new RouteGoal(driver.Position, LevelRoute.Points(_runtime, driver.Position), CruiseSpeed);
     }
 
     private Controls Finish(PilotOutcome outcome)
