@@ -68,7 +68,11 @@ internal sealed class PushGoal : IGoal
         float across = Vector3.Dot(rel, side);
         float contact = ExtentAlong(d) + TruckHalfLength;
 
-        if (along < -contact + 1.2f && MathF.Abs(across) < 2.2f && Vector3.Dot(Driver.Flat(driver.Forward), d) > 0.75f)
+        // Once pushing, it keeps at it through some drift off the line rather than going round again.
+        bool pushing = _mode == "pushing";
+        float cone = pushing ? 4.5f : 2.2f;
+        float heading = pushing ? 0.4f : 0.75f;
+        if (along < -contact + 1.5f && MathF.Abs(across) < cone && Vector3.Dot(Driver.Flat(driver.Forward), d) > heading)
         {
             _mode = "pushing";
             // Follow the line through the load toward the target, a few metres ahead.

@@ -15,12 +15,15 @@ internal static class Program
         {
             Console.Error.WriteLine("usage: Autopilot LEVEL            plays the level in the window");
             Console.Error.WriteLine("       Autopilot --headless all|LEVEL...   plays levels headless, one line each");
-            Console.Error.WriteLine("       Autopilot --trace LEVEL...          the same, with the pilot's doings every second and the game's log");
+            Console.Error.WriteLine("       Autopilot --trace LEVEL...          the same, with the pilot's doings and the game's log");
+            Console.Error.WriteLine("       --seed N before --headless or --trace sets the random seed (default 1)");
             return args.Length == 0 ? 2 : 0;
         }
-        if (args[0] == "--headless") return Headless(args[1..], trace: null);
-        if (args[0] == "--trace") return Headless(args[1..], Console.Out);
-        if (args.Length != 1)
+        ulong seed = 1;
+        if (args.Length >= 2 && args[0] == "--seed" && ulong.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seed)) args = args[2..];
+        if (args.Length > 0 && args[0] == "--headless") return Headless(args[1..], seed, trace: null);
+        if (args.Length > 0 && args[0] == "--trace") return Headless(args[1..], seed, Console.Out);
+        if (args.Length != 1 || args[0].StartsWith('-'))
         {
             Console.Error.WriteLine("Name one level to watch, or use --headless.");
             return 2;
@@ -28,7 +31,7 @@ internal static class Program
         return WindowRun.Play(args[0]);
     }
 
-    private static int Headless(string[] names, TextWriter? trace)
+    private static int Headless(string[] names, ulong seed, TextWriter? trace)
     {
         IReadOnlyList<string> levels = names.Length == 0 || (names.Length == 1 && names[0] == "all") ? HeadlessLevelRun.PlayableLevels() : names;
         var known = HeadlessLevelRun.PlayableLevels();
@@ -45,7 +48,7 @@ internal static class Program
         int completed = 0;
         foreach (var level in levels)
         {
-            var result = HeadlessLevelRun.Play(level, preferences, trace: trace);
+            var result = HeadlessLevelRun.Play(level, preferences, seed, trace);
             if (result.Completed) completed++;
             Console.WriteLine(result);
         }
