@@ -26,8 +26,14 @@ internal sealed class Driver
     private float _backingOutFor;
     private bool _backOutLeft;
 
-    public Driver(SceneObject truck)
+    // Things never to drive into (fuel barrels), and how wide a berth they get.
+    private const float HazardLookAhead = 18f;
+    private const float HazardBerth = 3.6f;
+    private readonly List<SceneObject> _hazards = new();
+
+    public Driver(SceneObject truck, Runtime runtime, string hazardTag)
     {
+        runtime.FindAllWithTag(hazardTag, _hazards);
         _truck = truck;
         _body = truck.GetComponent<RigidBody>();
         _controller = truck.GetComponent<VehicleController>();
@@ -67,7 +73,7 @@ internal sealed class Driver
             return c;
         }
 
-        float error = HeadingError(point);
+        float error = HeadingError(AroundHazards(point));
         if (_backingOutFor > 0)
         {
             _backingOutFor -= deltaTime;
@@ -95,6 +101,33 @@ internal sealed class Driver
             _backOutLeft = error < 0;
         }
         return c;
+    }
+
+    // The point, or one beside the nearest hazard in the way to it on the side the truck is already on.
+    private Vector3 AroundHazards(Vector3 point)
+    {
+        var from = Position;
+        var toPoint = Flat(point - from);
+        float reach = MathF.Min(HazardLookAhead, FlatDistance(from, point));
+        var side = new Vector3(toPoint.Z, 0, -toPoint.X);
+        SceneObject? nearest = null;
+        float nearestAlong = float.MaxValue;
+        float nearestAcross = 0;
+        foreach (var hazard in _hazards)
+        {
+            if (!hazard.ActiveInHierarchy) continue;
+            var rel = hazard.Transform.Position - from;
+            rel.Y = 0;
+            float along = Vector3.Dot(rel, toPoint);
+            float across = Vector3.Dot(rel, side);
+            if (along < 0 || along > reach + HazardBerth || MathF.Abs(across) > HazardBerth || along >= nearestAlong) continue;
+            nearest = hazard;
+            nearestAlong = along;
+            nearestAcross = across;
+        }
+        if (nearest is null) return point;
+        float away = nearestAcross >= 0 ? -1 : 1;
+        return nearest.Transform.Position + side * (away * (HazardBerth + 1.5f));
     }
 
     /// <summary>Keys that bring the truck to a stand and hold it there.</summary>

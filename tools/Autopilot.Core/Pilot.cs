@@ -17,6 +17,8 @@ public sealed class Pilot : IEngineSystem
     // A briefing is read for this long before Start is pressed.
     private const double ReadingSeconds = 1.0;
     private const float OverturnedSeconds = 2.5f;
+    // Fuel barrels: driving into one blows the truck up.
+    private const string HazardTag = "Explosive";
 
     private readonly Runtime _runtime;
     private readonly ScriptedInputDevice _input;
@@ -95,7 +97,7 @@ public sealed class Pilot : IEngineSystem
             case PilotPhase.Landing:
                 var truck = _manager.Vehicle;
                 if (truck is null || truck.Parent is not null) return default;
-                _driver = new Driver(truck);
+                _driver = new Driver(truck, _runtime, HazardTag);
                 if (!_driver.OnWheels) return default;
                 _goal = ChooseGoal(_driver);
                 _phase = PilotPhase.Driving;
