@@ -1,8 +1,5 @@
 using MonsterHaul.Engine.Content;
-using MonsterHaul.Engine.Hosting;
-using MonsterHaul.Engine.Navigation;
-using MonsterHaul.Engine.Physics;
-using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Game;
 using MonsterHaul.Game.Level;
 using MonsterHaul.Game.State;
@@ -10,9 +7,8 @@ using MonsterHaul.Game.State;
 namespace MonsterHaul.Autopilot;
 
 /// <summary>
-/// Plays one shipped level with the autopilot on a headless host set up as the game's window sets
-/// up its runtime (physics, navigation from the physics scene, the game's layers), from its start
-/// panel until its completion or failure panel shows.
+/// Plays one shipped level with the autopilot on a headless host composed as the game's window
+/// composes its runtime, from its start panel until its completion or failure panel shows.
 /// </summary>
 public static class HeadlessLevelRun
 {
@@ -22,17 +18,7 @@ public static class HeadlessLevelRun
     public static LevelResult Play(string level, IPreferenceStore preferences, ulong seed = 1, TextWriter? trace = null)
     {
         ArgumentNullException.ThrowIfNull(preferences);
-        ComponentTypes.Register(typeof(GameManagerScript).Assembly);
-        using var host = new HeadlessHost(seed, preferences);
-        var physics = host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-        var navigation = host.Runtime.AddSystem(new NavigationSystem(host.Runtime.Log));
-        GameLayers.Register(physics);
-        var source = new PhysicsNavigationSource(physics);
-        navigation.AddObstacleSource(source);
-        navigation.HeightSource = source;
-        var content = ContentRoot.Locate();
-        host.Runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        host.Runtime.Scenes.AddSource(new FileSceneSource(content));
+        using var host = GameComposition.Headless(seed, preferences);
         var pilot = host.Runtime.AddSystem(new Pilot(host.Runtime, host.Input, host.Ui));
 
         int coinsBefore = Coins.Balance(preferences);
@@ -60,7 +46,7 @@ public static class HeadlessLevelRun
     /// <summary>The levels a player plays, in build order: the numbered transport levels and the stunt levels.</summary>
     public static IReadOnlyList<string> PlayableLevels()
     {
-        var list = SceneListFile.Load(Path.Combine(ContentRoot.Locate(), SceneListFile.FileName));
+        var list = SceneListFile.Load(Path.Combine(GameComposition.ContentFolder(), SceneListFile.FileName));
         var levels = new List<string>();
         for (int i = 0; i < list.Count; i++)
         {

@@ -1,5 +1,5 @@
 using System.Globalization;
-using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Autopilot;
 
