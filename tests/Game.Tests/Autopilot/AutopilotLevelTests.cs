@@ -1,5 +1,5 @@
 using MonsterHaul.Autopilot;
-using MonsterHaul.Engine.Storage;
+using MonsterHaul.Engine.Core;
 using Xunit.Abstractions;
 
 namespace MonsterHaul.Game.Tests.Autopilot;

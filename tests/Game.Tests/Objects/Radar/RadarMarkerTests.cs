@@ -158,9 +158,7 @@ public sealed class RadarMarkerTests : IDisposable
     {
         var (host, radar) = Start<RadarComponent>(Vector3.Zero, new Vector3(10, 0, 0), new Vector3(0, 90, 90), new Vector3(-200, 0, 0));
         using var _ = host;
-        // Long enough for the JIT to have finished promoting the radar's per-frame methods, which
-        // it may do late while other tests keep its background thread busy.
-        host.StepFrames(300);
+        host.StepFrames(5);
 
         long allocated = Allocations.Least(() => host.StepFrames(20));
 
