@@ -108,7 +108,8 @@ internal sealed class Driver
     {
         var from = Position;
         var toPoint = Flat(point - from);
-        float reach = MathF.Min(HazardLookAhead, FlatDistance(from, point));
+        // Also past the point: the truck keeps going for a while after it.
+        float reach = HazardLookAhead;
         var side = new Vector3(toPoint.Z, 0, -toPoint.X);
         SceneObject? nearest = null;
         float nearestAlong = float.MaxValue;
