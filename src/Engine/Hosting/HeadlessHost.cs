@@ -38,7 +38,7 @@ public sealed class HeadlessHost : IDisposable
         Parts = RuntimeComposition.Compose(settings with { Log = log });
         Runtime = Parts.Runtime;
         Code = Parts.Code;
-        Input = (ScriptedInputDevice)Parts.InputDevice;
+        Input = Parts.InputDevice as ScriptedInputDevice ?? throw new ArgumentException("A headless host plays scripted input; give it a ScriptedInputDevice or none.", nameof(settings));
         InputSystem = Parts.Input;
         Screen = Parts.Screen;
         Ui = Parts.Ui;

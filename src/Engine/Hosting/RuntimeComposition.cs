@@ -43,7 +43,7 @@ public static class RuntimeComposition
 
         bool window = settings.Window;
         var screen = window ? new ScreenService(log) : new ScreenService(settings.ScreenWidth, settings.ScreenHeight, log);
-        IInputDevice device = window ? new RaylibInputDevice() : new ScriptedInputDevice();
+        IInputDevice device = settings.InputDevice ?? (window ? new RaylibInputDevice() : new ScriptedInputDevice());
         // Input first: the UI reads this frame's pointer in its own BeginFrame.
         var input = runtime.AddSystem(new InputSystem(device));
         var physics = runtime.AddSystem(new PhysicsSystem(runtime));

@@ -1,5 +1,6 @@
 using System.Reflection;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Input;
 
 namespace MonsterHaul.Engine.Hosting;
 
@@ -22,6 +23,9 @@ public sealed record RuntimeSettings
 
     /// <summary>True: the devices of a window (Raylib input, drawing, sound, a browser). False: a headless runtime.</summary>
     public bool Window { get; init; }
+
+    /// <summary>Where input comes from instead of the usual device (Raylib's in a window, a scripted one headless): a bot at a window's controls gives a scripted one.</summary>
+    public IInputDevice? InputDevice { get; init; }
 
     /// <summary>Headless only: the screen's pinned size.</summary>
     public int ScreenWidth { get; init; } = 1024;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.Storage;
@@ -149,9 +150,12 @@ public sealed class MainMenuFlowTests
         menu.Store.SetInt("LevelsUnlocked", 10);
         menu.Menu.Start_MainMenu();
 
-        Assert.True(menu.Menu.allLevels[2].GetComponent<Engine.UI.Button>()!.Interactable, "level 3 ships");
-        Assert.False(menu.Menu.allLevels[3].GetComponent<Engine.UI.Button>()!.Interactable, "level 4 has no scene yet");
-        menu.Menu.LoadLevel(4);
+        // The first level number the shipped scene list does not name yet.
+        var list = menu.Host.Runtime.Scenes.List;
+        int missing = Enumerable.Range(2, 9).First(n => list.IndexOf(n.ToString(CultureInfo.InvariantCulture)) < 0);
+        Assert.True(menu.Menu.allLevels[missing - 2].GetComponent<Engine.UI.Button>()!.Interactable, $"level {missing - 1} ships");
+        Assert.False(menu.Menu.allLevels[missing - 1].GetComponent<Engine.UI.Button>()!.Interactable, $"level {missing} has no scene yet");
+        menu.Menu.LoadLevel(missing);
         Assert.False(menu.Menu.InTransition);
         Assert.Equal(0, MMController.currentLevel);
     }

@@ -1,0 +1,8 @@
+namespace MonsterHaul.Autopilot;
+
+public enum PilotOutcome
+{
+    Playing,
+    Completed,
+    Failed,
+}

@@ -1,0 +1,9 @@
+namespace MonsterHaul.Autopilot;
+
+internal enum PilotPhase
+{
+    Waiting,
+    Landing,
+    Driving,
+    Done,
+}

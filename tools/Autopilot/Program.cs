@@ -1,0 +1,58 @@
+using System.Globalization;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Autopilot;
+
+/// <summary>
+/// Plays levels with the autopilot: `Autopilot LEVEL` in the game window, `Autopilot --headless
+/// all|LEVEL...` without one, one line per level and a tally.
+/// </summary>
+internal static class Program
+{
+    private static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is "-h" or "--help")
+        {
+            Console.Error.WriteLine("usage: Autopilot LEVEL            plays the level in the window");
+            Console.Error.WriteLine("       Autopilot --headless all|LEVEL...   plays levels headless, one line each");
+            Console.Error.WriteLine("       Autopilot --trace LEVEL...          the same, with the pilot's doings and the game's log");
+            Console.Error.WriteLine("       --seed N before --headless or --trace sets the random seed (default 1)");
+            return args.Length == 0 ? 2 : 0;
+        }
+        ulong seed = 1;
+        if (args.Length >= 2 && args[0] == "--seed" && ulong.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seed)) args = args[2..];
+        if (args.Length > 0 && args[0] == "--headless") return Headless(args[1..], seed, trace: null);
+        if (args.Length > 0 && args[0] == "--trace") return Headless(args[1..], seed, Console.Out);
+        if (args.Length != 1 || args[0].StartsWith('-'))
+        {
+            Console.Error.WriteLine("Name one level to watch, or use --headless.");
+            return 2;
+        }
+        return WindowRun.Play(args[0]);
+    }
+
+    private static int Headless(string[] names, ulong seed, TextWriter? trace)
+    {
+        IReadOnlyList<string> levels = names.Length == 0 || (names.Length == 1 && names[0] == "all") ? HeadlessLevelRun.PlayableLevels() : names;
+        var known = HeadlessLevelRun.PlayableLevels();
+        foreach (var name in levels)
+        {
+            if (known.Contains(name)) continue;
+            Console.Error.WriteLine($"'{name}' is not a level of content/scenes.yaml (levels: {string.Join(", ", known)}).");
+            return 2;
+        }
+
+        // One player, level after level: coins carry over.
+        HeadlessLevelRun.ResetSession();
+        var preferences = new MemoryPreferenceStore();
+        int completed = 0;
+        foreach (var level in levels)
+        {
+            var result = HeadlessLevelRun.Play(level, preferences, seed, trace);
+            if (result.Completed) completed++;
+            Console.WriteLine(result);
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"completed {completed} of {levels.Count} levels"));
+        return completed == levels.Count ? 0 : 1;
+    }
+}
