@@ -9,6 +9,7 @@ internal sealed unsafe class LitShader
 {
     private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly int _lightVP, _shadowNormalOffset, _shadowOn, _shadowTexel, _shadowBias, _shadowDistance;
     private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
@@ -38,6 +39,14 @@ internal sealed unsafe class LitShader
         _pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
         _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        _lightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+        _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _shadowDistance = Raylib.GetShaderLocation(shader, "shadowDistance");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _shadowOn, 0, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = _material.Maps[0].Texture;
@@ -58,6 +67,30 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogColor, fog.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, _fogDensity, MathF.Max(0, density), ShaderUniformDataType.Float);
+    }
+
+    /// <summary>Shadows from <paramref name="map"/> fitted by <paramref name="fit"/> on the draws that follow, until <see cref="EndShadows"/>.</summary>
+    public void BeginShadows(ShadowMap map, in ShadowFit fit, float distance)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, fit.WorldToClip);
+        // Offsets of about a texel and a half along the normal and in depth keep faces from shadowing themselves.
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, fit.TexelSize * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowBias, fit.TexelSize * 1.5f / fit.Depth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / map.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowDistance, distance, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowOn, 1, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void EndShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(Shader, _shadowOn, 0, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public void SetPointLights(Light[] lights, int count)
