@@ -8,11 +8,13 @@ namespace MonsterHaul.Engine.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
-    private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange, _pointDirection, _pointCone;
     private readonly int _lightVP, _shadowNormalOffset, _shadowOn, _shadowTexel, _shadowBias, _shadowDistance;
     private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _directions = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _cones = new float[ShaderSources.MaxPointLights];
     private readonly Texture2D _white;
     private Raylib_cs.Material _material;
     // What the surface uniforms hold now; a program keeps its uniforms between draws, so runs of
@@ -39,6 +41,8 @@ internal sealed unsafe class LitShader
         _pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
         _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        _pointDirection = Raylib.GetShaderLocation(shader, "pointDirection");
+        _pointCone = Raylib.GetShaderLocation(shader, "pointCone");
         _lightVP = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
@@ -101,12 +105,17 @@ internal sealed unsafe class LitShader
             _positions[i] = light.Transform.Position;
             _colors[i] = light.Color.ToVector3() * light.Intensity;
             _ranges[i] = light.Range;
+            _directions[i] = light.Transform.Forward;
+            // A point light is a cone that takes in every direction.
+            _cones[i] = light.Kind == LightKind.Spot ? MathF.Cos(light.SpotAngle * 0.5f * (MathF.PI / 180f)) : -2f;
         }
         Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
         Raylib.SetShaderValueV(Shader, _pointPosition, _positions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, _pointColor, _colors.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, _pointRange, _ranges.AsSpan(0, count), ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _pointDirection, _directions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointCone, _cones.AsSpan(0, count), ShaderUniformDataType.Float, count);
     }
 
     public void Draw(Raylib_cs.Mesh mesh, Material material, Texture2D? texture, Matrix4x4 localToWorld)

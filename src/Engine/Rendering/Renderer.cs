@@ -213,7 +213,8 @@ public sealed class Renderer : IEngineSystem
 
         var lit = _lit!;
         lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
-        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest);
+        bool dark = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) < Light.DuskSunIntensity;
+        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest, dark);
         lit.SetPointLights(_nearest, lights);
         Array.Clear(_nearest);
 

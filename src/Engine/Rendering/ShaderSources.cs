@@ -58,6 +58,8 @@ internal static class ShaderSources
         uniform vec3 pointPosition[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
         uniform float pointRange[MAX_POINT_LIGHTS];
+        uniform vec3 pointDirection[MAX_POINT_LIGHTS];
+        uniform float pointCone[MAX_POINT_LIGHTS];
         out vec4 finalColor;
         // Share of the sun reaching the point: 3x3 depth comparisons for a soft edge, fading out
         // toward the shadow distance so the map's edge is never seen.
@@ -88,8 +90,11 @@ internal static class ShaderSources
             {
                 vec3 d = pointPosition[i] - fragPosition;
                 float dist = length(d);
+                vec3 toLight = d / max(dist, 0.001);
                 float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * (max(dot(n, d / max(dist, 0.001)), 0.0) * 0.8 + 0.2) * fade * fade;
+                float cone = pointCone[i];
+                float inCone = smoothstep(cone, cone + (1.0 - cone) * 0.1, dot(-toLight, pointDirection[i]));
+                light += pointColor[i] * (max(dot(n, toLight), 0.0) * 0.8 + 0.2) * fade * fade * inCone;
             }
             vec3 color = base.rgb * light + sunColor * specular + emission;
             float fog = 1.0 - exp(-(distance * fogDensity) * (distance * fogDensity));
