@@ -103,15 +103,19 @@ public sealed class Renderer : IEngineSystem
         DrawnMeshes = CulledMeshes = DrawnParticles = ShadowCasters = 0;
         EnsureShadowMap();
 
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (_queue.Cameras.Count == 0 && !_warnedNoCamera)
         {
             _warnedNoCamera = true;
             _runtime.Log.Warning("The scene has no enabled camera; nothing 3D is drawn.");
         }
-        for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height);
-        Raylib.EndTextureMode();
+        bool cleared = false;
+        for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height, ref cleared);
+        if (!cleared)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndTextureMode();
+        }
 
         // Render targets are stored bottom-up: a negative source height turns them the right way.
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -173,7 +177,8 @@ public sealed class Renderer : IEngineSystem
         }
     }
 
-    private void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    /// <param name="cleared">Whether the target has been cleared this frame; the first camera clears it.</param>
+    private void DrawCamera(Camera camera, int targetWidth, int targetHeight, ref bool cleared)
     {
         var rect = camera.ViewportPixels(targetWidth, targetHeight);
         float aspect = rect.Width / (float)rect.Height;
@@ -186,7 +191,9 @@ public sealed class Renderer : IEngineSystem
         var view = camera.ViewMatrix;
         var cameraPosition = camera.Transform.Position;
 
-        // Flat-colour views (maps, radar) get no shadows; the pass runs before the scissor, which would clip its clear.
+        // Flat-colour views (maps, radar) get no shadows. The shadow pass runs before the camera's
+        // target is bound and cleared: a software driver then need not finish the target's pending
+        // work when the framebuffer changes.
         bool shadowed = _shadowMap is not null && !camera.ClearToColor && sunColor != Vector3.Zero;
         ShadowFit fit = default;
         if (shadowed)
@@ -196,6 +203,9 @@ public sealed class Renderer : IEngineSystem
             DrawShadowMap(camera, fit);
         }
 
+        Raylib.BeginTextureMode(_target);
+        if (!cleared) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        cleared = true;
         Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
         Raylib.ClearBackground(background);
 
@@ -264,6 +274,7 @@ public sealed class Renderer : IEngineSystem
         Raylib.EndMode3D();
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws into the shadow map the opaque casters the camera's layers hold that can shadow its view.</summary>
@@ -287,7 +298,7 @@ public sealed class Renderer : IEngineSystem
         var map = _shadowMap!;
         map.Begin(fit);
         for (int i = 0; i < casters.Length; i++) map.DrawCaster(casters[i].Mesh, casters[i].World);
-        map.End(_target.Id);
+        map.End(0);
         ShadowCasters += count;
     }
 

@@ -65,6 +65,7 @@ internal static class ShaderSources
         // toward the shadow distance so the map's edge is never seen.
         float sunShare(float viewDistance)
         {
+            if (viewDistance >= shadowDistance) return 1.0;
             vec3 c = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float lit = 0.0;
