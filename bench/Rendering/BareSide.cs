@@ -14,12 +14,13 @@ namespace MonsterHaul.Bench.Rendering;
 
 /// <summary>
 /// The baseline: a plain Raylib-cs loop drawing the same meshes with the same lit shader, the
-/// same lights, sky and particle count, and the same labels and bars, with no engine in between.
+/// same lights, sky and particle count, the same sun shadow pass (casters culled to the map and
+/// grouped by mesh), and the same labels and bars, with no engine in between.
 /// The scene is read once, headless, for what to draw and where.
 /// </summary>
 internal static unsafe class BareSide
 {
-    private readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Engine.Rendering.Material Material);
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Engine.Rendering.Material Material, Vector3 Center, float Radius, int MeshIndex);
 
     private readonly record struct Label(IntPtr Utf8, Vector2 Position, float Size, RlColor Color);
 
@@ -51,6 +52,7 @@ internal static unsafe class BareSide
         // Upload every mesh once; each renderer keeps its own pose and colour.
         var uploaded = new Dictionary<Engine.Rendering.Mesh, Raylib_cs.Mesh>();
         var items = new List<Item>();
+        var meshIndex = new Dictionary<Engine.Rendering.Mesh, int>();
         foreach (var r in queue.Renderers)
         {
             if (!main.Draws(r.SceneObject.Layer)) continue;
@@ -65,9 +67,16 @@ internal static unsafe class BareSide
                 mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
                 Raylib.UploadMesh(ref gpu, false);
                 uploaded.Add(mesh, gpu);
+                meshIndex.Add(mesh, meshIndex.Count);
             }
-            items.Add(new Item(gpu, r.Transform.LocalToWorld, r.Material));
+            var world = r.Transform.LocalToWorld;
+            float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
+            items.Add(new Item(gpu, world, r.Material, Vector3.Transform(mesh.LocalBounds.Center, world), mesh.LocalBounds.Extents.Length() * scale, meshIndex[mesh]));
         }
+        // Nothing moves here, so casters are grouped by mesh once; culling each frame keeps that order.
+        var casterOrder = items.Where(i => i.Material.Color.A >= 1f).OrderBy(i => i.MeshIndex).ToArray();
+        var casters = new int[casterOrder.Length];
+        var shadowMap = new ShadowMap(ShadowMap.SizeFor(RenderBenchScene.Shadows));
         var lights = new Light[Renderer.MaxPointLights];
         int lightCount = queue.NearestPointLights(main, main.Transform.Position, lights);
         var sun = queue.SunFor(main)!;
@@ -122,6 +131,15 @@ internal static unsafe class BareSide
             long c0 = CpuClock.ThreadNanoseconds();
 
             Raylib.BeginTextureMode(target);
+            var fit = ShadowFit.For(camera.Position, main.Transform.Forward, main.FieldOfView, RenderBenchScene.Width / (float)RenderBenchScene.Height,
+                main.NearClip, MathF.Min(RenderBenchScene.ShadowDistance, main.FarClip), sunDirection, shadowMap.Size);
+            int casterCount = 0;
+            for (int i = 0; i < casterOrder.Length; i++)
+                if (fit.Reaches(casterOrder[i].Center, casterOrder[i].Radius)) casters[casterCount++] = i;
+            shadowMap.Begin(fit);
+            for (int i = 0; i < casterCount; i++) shadowMap.DrawCaster(casterOrder[casters[i]].Mesh, casterOrder[casters[i]].Transform);
+            shadowMap.End(target.Id);
+            Rlgl.Viewport(0, 0, RenderBenchScene.Width, RenderBenchScene.Height);
             Raylib.ClearBackground(lighting.SkyHorizonColor.ToRaylib());
             Raylib.BeginMode3D(camera);
             Rlgl.DisableBackfaceCulling();
@@ -131,11 +149,13 @@ internal static unsafe class BareSide
             Rlgl.EnableBackfaceCulling();
             lit.SetScene(sunDirection, sunColor, lighting, camera.Position);
             lit.SetPointLights(lights, lightCount);
+            lit.BeginShadows(shadowMap, fit, MathF.Min(RenderBenchScene.ShadowDistance, main.FarClip));
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
                 lit.Draw(item.Mesh, item.Material, null, item.Transform);
             }
+            lit.EndShadows();
             for (int i = 0; i < particlePositions.Length; i++)
                 Raylib.DrawBillboard(camera, soft, particlePositions[i], 1f, new RlColor(200, 200, 200, 120));
             Raylib.EndMode3D();
@@ -160,9 +180,10 @@ internal static unsafe class BareSide
         loop.Lap();
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
+        shadowMap.Unload();
         Raylib.CloseWindow();
         return new SideResult(frames / clock.Elapsed.TotalSeconds, wallTicks * 1000.0 / Stopwatch.Frequency / frames, cpuNanoseconds / 1e6 / frames,
-            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, (double)bytes / frames, 0);
+            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, (double)bytes / frames, 0, loop.Percentile99Milliseconds);
     }
 
     private static List<T> FindAll<T>(HeadlessHost host) where T : class

@@ -18,6 +18,8 @@ internal static class EngineSide
         log.AddSink(new ConsoleLogSink(LogLevel.Warning));
         var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true });
         var runtime = game.Runtime;
+        game.Renderer.Shadows = RenderBenchScene.Shadows;
+        game.Renderer.ShadowDistance = RenderBenchScene.ShadowDistance;
         var whole = new FrameMeasure(warmup);
         var rendererOnly = new FrameMeasure(warmup);
 
@@ -36,7 +38,7 @@ internal static class EngineSide
         runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop));
         host.Run();
         return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,
-            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame);
+            loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame, loop.Percentile99Milliseconds);
     }
 
     private static int IndexOf(Runtime runtime, IEngineSystem system)

@@ -10,13 +10,15 @@ internal sealed class FrameLoopMeasure
 {
     private readonly int _warmup;
     private readonly int _frames;
+    private readonly long[] _wallTicks;
     private int _laps;
-    private long _thread, _process;
+    private long _thread, _process, _wall;
 
     public FrameLoopMeasure(int warmupFrames, int frames)
     {
         _warmup = warmupFrames;
         _frames = frames;
+        _wallTicks = new long[frames];
     }
 
     public long ThreadNanoseconds { get; private set; }
@@ -31,8 +33,21 @@ internal sealed class FrameLoopMeasure
     /// <summary>CPU per frame over all threads, the driver's rasterizer threads included.</summary>
     public double ProcessMillisecondsPerFrame => Frames == 0 ? 0 : ProcessNanoseconds / 1e6 / Frames;
 
+    /// <summary>The wall time of a whole frame that 99 % of the measured frames keep within.</summary>
+    public double Percentile99Milliseconds
+    {
+        get
+        {
+            if (Frames == 0) return 0;
+            var sorted = _wallTicks.AsSpan(0, Frames).ToArray();
+            Array.Sort(sorted);
+            return sorted[Math.Min(Frames - 1, (int)Math.Ceiling(Frames * 0.99) - 1)] * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        }
+    }
+
     public void Lap()
     {
+        long wall = System.Diagnostics.Stopwatch.GetTimestamp();
         long thread = CpuClock.ThreadNanoseconds(), process = CpuClock.ProcessNanoseconds();
         // Lap n closes frame n - 1: count the frames after the warm-up, and no more.
         _laps++;
@@ -40,8 +55,10 @@ internal sealed class FrameLoopMeasure
         {
             ThreadNanoseconds += thread - _thread;
             ProcessNanoseconds += process - _process;
+            _wallTicks[Frames] = wall - _wall;
             Frames++;
         }
+        _wall = wall;
         _thread = thread;
         _process = process;
     }

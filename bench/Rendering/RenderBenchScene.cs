@@ -13,6 +13,8 @@ internal static class RenderBenchScene
     public const int ExtraMeshes = 300;
     public const int Widgets = 100;
     public const int Width = 1024, Height = 576;
+    public const ShadowQuality Shadows = ShadowQuality.Medium;
+    public const float ShadowDistance = 45f;
 
     /// <summary>Loads it into the composed game as the active scene.</summary>
     public static void Load(ComposedRuntime game)

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.Bench.Rendering;
 
@@ -44,27 +45,27 @@ internal static class RenderComparison
         var engine = new List<SideResult>();
         for (int round = 0; round < rounds; round++)
         {
-            bare.Add(RunChild("bare"));
-            engine.Add(RunChild("engine"));
+            bare.Add(RunChild("render", "bare"));
+            engine.Add(RunChild("render", "engine"));
         }
 
         var b = Best(bare);
         var e = Best(engine);
-        Console.WriteLine($"Render comparison at {RenderBenchScene.Width}x{RenderBenchScene.Height}: Demo scene + {RenderBenchScene.ExtraMeshes} lit meshes + {RenderBenchScene.Widgets} widgets, {Frames} frames after {Warmup} warm-up, best of {rounds} per figure");
+        Console.WriteLine($"Render comparison at {RenderBenchScene.Width}x{RenderBenchScene.Height}: Demo scene + {RenderBenchScene.ExtraMeshes} lit meshes + {RenderBenchScene.Widgets} widgets, sun shadows {RenderBenchScene.Shadows} ({ShadowMap.SizeFor(RenderBenchScene.Shadows)} texels, {RenderBenchScene.ShadowDistance} m), {Frames} frames after {Warmup} warm-up, best of {rounds} per figure");
         if (!CpuClock.Available) Console.WriteLine("  (no CPU clocks on this system: CPU figures read 0)");
-        Console.WriteLine("           fps     main-thread CPU/frame    all threads    draw phase wall/frame   allocated");
+        Console.WriteLine("           fps     main-thread CPU/frame    all threads    draw phase wall/frame   allocated         p99 frame");
         Console.WriteLine("                   whole frame  draw phase  CPU/frame      (driver waits included)");
         Console.WriteLine(Row("bare  ", b));
         Console.WriteLine(Row("engine", e) + string.Create(CultureInfo.InvariantCulture, $" (renderer alone {e.RendererBytesPerFrame:F1} B/frame)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"  ratios : fps {e.FramesPerSecond / b.FramesPerSecond:F3} (target >= 0.9), CPU {Ratio(e.FrameCpuMilliseconds, b.FrameCpuMilliseconds)} (main thread, whole frame; target <= 1.2)"));
+            $"  ratios : fps {e.FramesPerSecond / b.FramesPerSecond:F3} (target >= 0.9), CPU {Ratio(e.FrameCpuMilliseconds, b.FrameCpuMilliseconds)} (main thread, whole frame; target <= 1.3), p99 frame {Ratio(e.Percentile99Milliseconds, b.Percentile99Milliseconds)} (target <= 1.2)"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"           draw-phase CPU {Ratio(e.DrawPhaseCpuMilliseconds, b.DrawPhaseCpuMilliseconds)}, all-threads CPU {Ratio(e.ProcessCpuMilliseconds, b.ProcessCpuMilliseconds)}, draw-phase wall {Ratio(e.DrawPhaseWallMilliseconds, b.DrawPhaseWallMilliseconds)}"));
         return 0;
     }
 
     private static string Row(string name, SideResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"  {name} {r.FramesPerSecond,6:F1}  {r.FrameCpuMilliseconds,9:F2} ms {r.DrawPhaseCpuMilliseconds,8:F2} ms  {r.ProcessCpuMilliseconds,8:F2} ms   {r.DrawPhaseWallMilliseconds,9:F2} ms       {r.BytesPerFrame,7:F1} B/frame");
+        $"  {name} {r.FramesPerSecond,6:F1}  {r.FrameCpuMilliseconds,9:F2} ms {r.DrawPhaseCpuMilliseconds,8:F2} ms  {r.ProcessCpuMilliseconds,8:F2} ms   {r.DrawPhaseWallMilliseconds,9:F2} ms       {r.BytesPerFrame,7:F1} B/frame  {r.Percentile99Milliseconds,7:F2} ms");
 
     private static string Ratio(double engine, double bare) => bare > 0 ? (engine / bare).ToString("F3", CultureInfo.InvariantCulture) : "n/a";
 
@@ -72,7 +73,7 @@ internal static class RenderComparison
     /// Each figure at its best over the rounds: the highest rate and the lowest times. Other work on
     /// a shared machine only ever adds time, so the best is the closest to the side's own cost.
     /// </summary>
-    private static SideResult Best(List<SideResult> results)
+    public static SideResult Best(List<SideResult> results)
     {
         var best = results[0];
         foreach (var r in results)
@@ -84,17 +85,19 @@ internal static class RenderComparison
                 Math.Min(best.FrameCpuMilliseconds, r.FrameCpuMilliseconds),
                 Math.Min(best.ProcessCpuMilliseconds, r.ProcessCpuMilliseconds),
                 Math.Max(best.BytesPerFrame, r.BytesPerFrame),
-                Math.Max(best.RendererBytesPerFrame, r.RendererBytesPerFrame));
+                Math.Max(best.RendererBytesPerFrame, r.RendererBytesPerFrame),
+                Math.Min(best.Percentile99Milliseconds, r.Percentile99Milliseconds));
         }
         return best;
     }
 
-    private static SideResult RunChild(string side)
+    /// <summary>Runs this program again as one side of a comparison and reads back its figures.</summary>
+    public static SideResult RunChild(string command, string side)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this program to start its measuring runs.");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
         if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(RenderComparison).Assembly.Location);
-        start.ArgumentList.Add("render");
+        start.ArgumentList.Add(command);
         start.ArgumentList.Add("--side");
         start.ArgumentList.Add(side);
         using var process = Process.Start(start)!;

@@ -1,11 +1,12 @@
 using System.Globalization;
+using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.App;
 
-/// <summary>The command line: --scene NAME, --seed N, --screenshot PATH, --frames N, --verbose, --help.</summary>
+/// <summary>The command line: --scene NAME, --seed N, --screenshot PATH, --frames N, --shadows QUALITY, --verbose, --help.</summary>
 internal sealed class AppArguments
 {
-    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N] [--verbose] [--help]";
+    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N] [--shadows off|low|medium|high] [--verbose] [--help]";
 
     /// <summary>Every option, one a line, for --help.</summary>
     public const string Options = """
@@ -13,6 +14,7 @@ internal sealed class AppArguments
           --seed N           fix the random seed (a whole number of 0 or more)
           --screenshot PATH  save a PNG of the window after --frames frames, then quit
           --frames N         frames before the screenshot (default 120)
+          --shadows QUALITY  sun shadows off, low, medium or high (the menu's quality setting replaces it)
           --verbose          show the whole log on the console, not only warnings and errors
           --help             show this text and the scene names, then quit
         """;
@@ -28,6 +30,9 @@ internal sealed class AppArguments
     public int Frames { get; private set; } = 120;
 
     public ulong? Seed { get; private set; }
+
+    /// <summary>Shadow quality to start with, for comparing pictures; none given: the renderer's default.</summary>
+    public ShadowQuality? Shadows { get; private set; }
 
     /// <summary>Reads the arguments; throws <see cref="ArgumentException"/> naming the bad one.</summary>
     public static AppArguments Parse(IReadOnlyList<string> args)
@@ -61,6 +66,17 @@ internal sealed class AppArguments
                     if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
                         throw new ArgumentException($"--seed needs a whole number of 0 or more; got '{seed}'.");
                     parsed.Seed = s;
+                    break;
+                case "--shadows":
+                    string shadows = Value();
+                    parsed.Shadows = shadows switch
+                    {
+                        "off" => ShadowQuality.Off,
+                        "low" => ShadowQuality.Low,
+                        "medium" => ShadowQuality.Medium,
+                        "high" => ShadowQuality.High,
+                        _ => throw new ArgumentException($"--shadows is off, low, medium or high; got '{shadows}'."),
+                    };
                     break;
                 case "--verbose":
                     parsed.Verbose = true;

@@ -67,6 +67,7 @@ internal static class Program
             Window = true,
             UsageFolder = folders.State,
         });
+        if (arguments.Shadows is { } shadows) game.Renderer.Shadows = shadows;
 
         using var host = new WindowHost(game.Runtime, new WindowOptions
         {

@@ -7,4 +7,7 @@ public enum LightKind
 
     /// <summary>A lamp lighting everything within its range.</summary>
     Point,
+
+    /// <summary>A lamp lighting a cone along the object's forward axis: headlights, floodlights.</summary>
+    Spot,
 }

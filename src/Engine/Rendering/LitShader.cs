@@ -8,10 +8,13 @@ namespace MonsterHaul.Engine.Rendering;
 internal sealed unsafe class LitShader
 {
     private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
-    private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange;
+    private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange, _pointDirection, _pointCone;
+    private readonly int _lightVP, _shadowNormalOffset, _shadowOn, _shadowTexel, _shadowBias, _shadowDistance;
     private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
     private readonly float[] _ranges = new float[ShaderSources.MaxPointLights];
+    private readonly Vector3[] _directions = new Vector3[ShaderSources.MaxPointLights];
+    private readonly float[] _cones = new float[ShaderSources.MaxPointLights];
     private readonly Texture2D _white;
     private Raylib_cs.Material _material;
     // What the surface uniforms hold now; a program keeps its uniforms between draws, so runs of
@@ -38,6 +41,16 @@ internal sealed unsafe class LitShader
         _pointPosition = Raylib.GetShaderLocation(shader, "pointPosition");
         _pointColor = Raylib.GetShaderLocation(shader, "pointColor");
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
+        _pointDirection = Raylib.GetShaderLocation(shader, "pointDirection");
+        _pointCone = Raylib.GetShaderLocation(shader, "pointCone");
+        _lightVP = Raylib.GetShaderLocation(shader, "lightVP");
+        _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
+        _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
+        _shadowTexel = Raylib.GetShaderLocation(shader, "shadowTexel");
+        _shadowBias = Raylib.GetShaderLocation(shader, "shadowBias");
+        _shadowDistance = Raylib.GetShaderLocation(shader, "shadowDistance");
+        Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, "shadowMap"), ShadowMap.TextureSlot, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(shader, _shadowOn, 0, ShaderUniformDataType.Int);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _white = _material.Maps[0].Texture;
@@ -60,6 +73,30 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _fogDensity, MathF.Max(0, density), ShaderUniformDataType.Float);
     }
 
+    /// <summary>Shadows from <paramref name="map"/> fitted by <paramref name="fit"/> on the draws that follow, until <see cref="EndShadows"/>.</summary>
+    public void BeginShadows(ShadowMap map, in ShadowFit fit, float distance)
+    {
+        Raylib.SetShaderValueMatrix(Shader, _lightVP, fit.WorldToClip);
+        // Offsets of about a texel and a half along the normal and in depth keep faces from shadowing themselves.
+        Raylib.SetShaderValue(Shader, _shadowNormalOffset, fit.TexelSize * 1.5f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowBias, fit.TexelSize * 1.5f / fit.Depth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowTexel, 1f / map.Size, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowDistance, distance, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(Shader, _shadowOn, 1, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.EnableTexture(map.DepthTexture);
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void EndShadows()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(Shader, _shadowOn, 0, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(ShadowMap.TextureSlot);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
+    }
+
     public void SetPointLights(Light[] lights, int count)
     {
         for (int i = 0; i < count; i++)
@@ -68,12 +105,17 @@ internal sealed unsafe class LitShader
             _positions[i] = light.Transform.Position;
             _colors[i] = light.Color.ToVector3() * light.Intensity;
             _ranges[i] = light.Range;
+            _directions[i] = light.Transform.Forward;
+            // A point light is a cone that takes in every direction.
+            _cones[i] = light.Kind == LightKind.Spot ? MathF.Cos(light.SpotAngle * 0.5f * (MathF.PI / 180f)) : -2f;
         }
         Raylib.SetShaderValue(Shader, _pointCount, count, ShaderUniformDataType.Int);
         if (count == 0) return;
         Raylib.SetShaderValueV(Shader, _pointPosition, _positions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, _pointColor, _colors.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
         Raylib.SetShaderValueV(Shader, _pointRange, _ranges.AsSpan(0, count), ShaderUniformDataType.Float, count);
+        Raylib.SetShaderValueV(Shader, _pointDirection, _directions.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
+        Raylib.SetShaderValueV(Shader, _pointCone, _cones.AsSpan(0, count), ShaderUniformDataType.Float, count);
     }
 
     public void Draw(Raylib_cs.Mesh mesh, Material material, Texture2D? texture, Matrix4x4 localToWorld)

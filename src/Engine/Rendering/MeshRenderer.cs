@@ -25,6 +25,9 @@ public sealed class MeshRenderer : Component
 
     public SurfacePattern Pattern = SurfacePattern.None;
 
+    /// <summary>Whether the mesh throws a shadow in the sun; ground that nothing lies under can save the draw.</summary>
+    public bool CastShadows = true;
+
     /// <summary>How many times the pattern repeats across each texture unit.</summary>
     public Vector2 PatternScale = Vector2.One;
 

@@ -11,6 +11,7 @@ namespace MonsterHaul.Engine.Rendering;
 internal sealed class RenderQueue
 {
     public List<MeshRenderer> Renderers { get; } = new();
+    /// <summary>The lamps: point and spot lights.</summary>
     public List<Light> PointLights { get; } = new();
     public List<Light> DirectionalLights { get; } = new();
     public List<Camera> Cameras { get; } = new();
@@ -39,8 +40,11 @@ internal sealed class RenderQueue
         return null;
     }
 
-    /// <summary>Fills <paramref name="nearest"/> with the point lights closest to a point on layers the camera draws; returns how many.</summary>
-    public int NearestPointLights(Camera camera, Vector3 from, Light[] nearest)
+    /// <summary>
+    /// Fills <paramref name="nearest"/> with the lamps closest to a point on layers the camera draws;
+    /// returns how many. Lamps lit only in the dark are left out while <paramref name="dark"/> is false.
+    /// </summary>
+    public int NearestPointLights(Camera camera, Vector3 from, Light[] nearest, bool dark = true)
     {
         ArgumentNullException.ThrowIfNull(nearest);
         Span<float> distances = stackalloc float[nearest.Length];
@@ -48,7 +52,7 @@ internal sealed class RenderQueue
         for (int i = 0; i < PointLights.Count; i++)
         {
             var light = PointLights[i];
-            if (!camera.Draws(light.SceneObject.Layer)) continue;
+            if (!camera.Draws(light.SceneObject.Layer) || (light.DarkOnly && !dark)) continue;
             float d = Vector3.DistanceSquared(light.Transform.Position, from);
             // Insertion into a short sorted list; the light count is small.
             int at = count;
@@ -87,7 +91,7 @@ internal sealed class RenderQueue
                     if (r.Mesh is not null) Renderers.Add(r);
                     break;
                 case Light l:
-                    (l.Kind == LightKind.Point ? PointLights : DirectionalLights).Add(l);
+                    (l.Kind == LightKind.Directional ? DirectionalLights : PointLights).Add(l);
                     break;
                 case Camera cam:
                     Cameras.Add(cam);

@@ -21,7 +21,12 @@ public sealed class Renderer : IEngineSystem
     private readonly List<GpuTexture> _textures = new();
     private readonly SceneLighting _defaultLighting = new();
     private MeshDraw[] _draws = new MeshDraw[64];
+    private MeshDraw[] _casters = new MeshDraw[64];
+    private ShadowQuality _shadows = ShadowQuality.Medium;
+    private float _shadowDistance = 45f;
+    private bool _warnedNoShadows;
     private LitShader? _lit;
+    private ShadowMap? _shadowMap;
     private SkyPainter? _sky;
     private ParticleDrawer? _particles;
     private RenderTexture2D _target;
@@ -52,6 +57,34 @@ public sealed class Renderer : IEngineSystem
 
     public int DrawnParticles { get; private set; }
 
+    /// <summary>Meshes drawn into the sun's shadow map in the last frame.</summary>
+    public int ShadowCasters { get; private set; }
+
+    /// <summary>
+    /// Shadow map size, or no shadows; the graphics-quality control sets it. Takes effect on the
+    /// next frame. If the driver cannot draw shadows they stay off and a warning is logged once.
+    /// </summary>
+    public ShadowQuality Shadows
+    {
+        get => _shadows;
+        set
+        {
+            if (!Enum.IsDefined(value)) throw new ArgumentOutOfRangeException(nameof(value), value, "Unknown shadow quality.");
+            _shadows = value;
+        }
+    }
+
+    /// <summary>How far from the camera, in metres, shadows are drawn; further away they fade out.</summary>
+    public float ShadowDistance
+    {
+        get => _shadowDistance;
+        set
+        {
+            if (!(value >= 1 && value <= 1000)) throw new ArgumentOutOfRangeException(nameof(value), value, "The shadow distance must lie between 1 and 1000 metres.");
+            _shadowDistance = value;
+        }
+    }
+
     public void EndFrame()
     {
         if (!Draws || !Raylib.IsWindowReady()) return;
@@ -67,17 +100,22 @@ public sealed class Renderer : IEngineSystem
         EnsureTarget(width, height);
 
         _queue.Gather(_runtime);
-        DrawnMeshes = CulledMeshes = DrawnParticles = 0;
+        DrawnMeshes = CulledMeshes = DrawnParticles = ShadowCasters = 0;
+        EnsureShadowMap();
 
-        Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         if (_queue.Cameras.Count == 0 && !_warnedNoCamera)
         {
             _warnedNoCamera = true;
             _runtime.Log.Warning("The scene has no enabled camera; nothing 3D is drawn.");
         }
-        for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height);
-        Raylib.EndTextureMode();
+        bool cleared = false;
+        for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height, ref cleared);
+        if (!cleared)
+        {
+            Raylib.BeginTextureMode(_target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Raylib.EndTextureMode();
+        }
 
         // Render targets are stored bottom-up: a negative source height turns them the right way.
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -99,6 +137,8 @@ public sealed class Renderer : IEngineSystem
         _meshes.Clear();
         _textures.Clear();
         _lit?.Unload();
+        _shadowMap?.Unload();
+        _shadowMap = null;
         _sky?.Unload();
         _particles?.Unload();
         _lit = null;
@@ -118,20 +158,56 @@ public sealed class Renderer : IEngineSystem
         RenderHeight = height;
     }
 
-    private void DrawCamera(Camera camera, int targetWidth, int targetHeight)
+    private void EnsureShadowMap()
+    {
+        int size = ShadowMap.SizeFor(_shadows);
+        if (_shadowMap is not null && _shadowMap.Size == size) return;
+        _shadowMap?.Unload();
+        _shadowMap = null;
+        if (size == 0) return;
+        try
+        {
+            _shadowMap = new ShadowMap(size);
+        }
+        catch (InvalidOperationException e)
+        {
+            _shadows = ShadowQuality.Off;
+            if (!_warnedNoShadows) _runtime.Log.Warning(e.Message);
+            _warnedNoShadows = true;
+        }
+    }
+
+    /// <param name="cleared">Whether the target has been cleared this frame; the first camera clears it.</param>
+    private void DrawCamera(Camera camera, int targetWidth, int targetHeight, ref bool cleared)
     {
         var rect = camera.ViewportPixels(targetWidth, targetHeight);
         float aspect = rect.Width / (float)rect.Height;
         var lighting = _queue.Lighting ?? _defaultLighting;
         var background = camera.ClearToColor ? camera.BackgroundColor.ToRaylib() : lighting.SkyHorizonColor.ToRaylib();
-        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
-        Raylib.ClearBackground(background);
 
         var sun = _queue.SunFor(camera);
         var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : sun.Transform.Forward;
         var sunColor = sun is null ? Vector3.Zero : sun.Color.ToVector3() * sun.Intensity;
         var view = camera.ViewMatrix;
         var cameraPosition = camera.Transform.Position;
+
+        // Flat-colour views (maps, radar) get no shadows. The shadow pass runs before the camera's
+        // target is bound and cleared: a software driver then need not finish the target's pending
+        // work when the framebuffer changes.
+        bool shadowed = _shadowMap is not null && !camera.ClearToColor && sunColor != Vector3.Zero;
+        ShadowFit fit = default;
+        if (shadowed)
+        {
+            fit = ShadowFit.For(cameraPosition, camera.Transform.Forward, camera.FieldOfView, aspect, camera.NearClip,
+                MathF.Min(_shadowDistance, camera.FarClip), sunDirection, _shadowMap!.Size);
+            DrawShadowMap(camera, fit);
+        }
+
+        Raylib.BeginTextureMode(_target);
+        if (!cleared) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        cleared = true;
+        Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
+        Raylib.ClearBackground(background);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.Viewport(rect.X, targetHeight - rect.Y - rect.Height, rect.Width, rect.Height);
@@ -147,7 +223,8 @@ public sealed class Renderer : IEngineSystem
 
         var lit = _lit!;
         lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
-        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest);
+        bool dark = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) < Light.DuskSunIntensity;
+        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest, dark);
         lit.SetPointLights(_nearest, lights);
         Array.Clear(_nearest);
 
@@ -181,6 +258,7 @@ public sealed class Renderer : IEngineSystem
         }
         var draws = _draws.AsSpan(0, count);
         draws.Sort(MeshDrawOrder.Comparison);
+        if (shadowed) lit.BeginShadows(_shadowMap!, fit, MathF.Min(_shadowDistance, camera.FarClip));
         for (int i = 0; i < draws.Length; i++)
         {
             ref var draw = ref draws[i];
@@ -188,6 +266,7 @@ public sealed class Renderer : IEngineSystem
             // Let go of the renderer so a removed one is not kept alive by this buffer.
             draw.Renderer = null!;
         }
+        if (shadowed) lit.EndShadows();
         DrawnMeshes += count;
 
         DrawnParticles += _particles!.Draw(_queue.Particles, camera);
@@ -195,6 +274,32 @@ public sealed class Renderer : IEngineSystem
         Raylib.EndMode3D();
         Raylib.EndScissorMode();
         Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws into the shadow map the opaque casters the camera's layers hold that can shadow its view.</summary>
+    private void DrawShadowMap(Camera camera, in ShadowFit fit)
+    {
+        var renderers = _queue.Renderers;
+        int count = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.CastShadows || !camera.Draws(renderer.SceneObject.Layer) || renderer.Material.Color.A < 1f) continue;
+            var mesh = renderer.Mesh!;
+            var world = renderer.Transform.LocalToWorld;
+            if (!fit.Reaches(Vector3.Transform(mesh.LocalBounds.Center, world), BoundingRadius(mesh, world))) continue;
+            var gpu = GpuMesh.Ensure(mesh, _meshes);
+            if (count == _casters.Length) Array.Resize(ref _casters, count * 2);
+            _casters[count++] = new MeshDraw { Mesh = gpu.Handle, MeshId = gpu.Id, World = world, SceneOrder = i };
+        }
+        var casters = _casters.AsSpan(0, count);
+        casters.Sort(MeshDrawOrder.Comparison);
+        var map = _shadowMap!;
+        map.Begin(fit);
+        for (int i = 0; i < casters.Length; i++) map.DrawCaster(casters[i].Mesh, casters[i].World);
+        map.End(0);
+        ShadowCasters += count;
     }
 
     private static float BoundingRadius(Mesh mesh, Matrix4x4 world)

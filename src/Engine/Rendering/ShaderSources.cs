@@ -15,14 +15,19 @@ internal static class ShaderSources
         uniform mat4 matNormal;
         uniform vec2 texOffset;
         uniform vec2 texScale;
+        uniform mat4 lightVP;
+        uniform float shadowNormalOffset;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        out vec4 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // Looked up a little off the surface, so a face does not shadow itself.
+            fragLight = lightVP * vec4(fragPosition + fragNormal * shadowNormalOffset, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -33,7 +38,13 @@ internal static class ShaderSources
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        in vec4 fragLight;
         uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+        uniform int shadowOn;
+        uniform float shadowTexel;
+        uniform float shadowBias;
+        uniform float shadowDistance;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 sunDirection;
@@ -47,7 +58,23 @@ internal static class ShaderSources
         uniform vec3 pointPosition[MAX_POINT_LIGHTS];
         uniform vec3 pointColor[MAX_POINT_LIGHTS];
         uniform float pointRange[MAX_POINT_LIGHTS];
+        uniform vec3 pointDirection[MAX_POINT_LIGHTS];
+        uniform float pointCone[MAX_POINT_LIGHTS];
         out vec4 finalColor;
+        // Share of the sun reaching the point: 3x3 depth comparisons for a soft edge, fading out
+        // toward the shadow distance so the map's edge is never seen.
+        float sunShare(float viewDistance)
+        {
+            if (viewDistance >= shadowDistance) return 1.0;
+            vec3 c = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int x = -1; x <= 1; x++)
+                for (int y = -1; y <= 1; y++)
+                    lit += step(c.z - shadowBias, texture(shadowMap, c.xy + vec2(x, y) * shadowTexel).r);
+            float fade = smoothstep(shadowDistance * 0.8, shadowDistance, viewDistance);
+            return mix(lit / 9.0, 1.0, fade);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
@@ -55,6 +82,8 @@ internal static class ShaderSources
             vec3 toSun = -sunDirection;
             vec3 toView = normalize(viewPos - fragPosition);
             float diffuse = max(dot(n, toSun), 0.0);
+            float distance = length(viewPos - fragPosition);
+            if (shadowOn != 0 && diffuse > 0.0) diffuse *= sunShare(distance);
             // Hemisphere ambient: sky light from above, bounce light from the ground.
             vec3 light = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5) + sunColor * diffuse;
             float specular = pow(max(dot(n, normalize(toSun + toView)), 0.0), 24.0) * 0.18 * diffuse;
@@ -62,13 +91,35 @@ internal static class ShaderSources
             {
                 vec3 d = pointPosition[i] - fragPosition;
                 float dist = length(d);
+                vec3 toLight = d / max(dist, 0.001);
                 float fade = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                light += pointColor[i] * (max(dot(n, d / max(dist, 0.001)), 0.0) * 0.8 + 0.2) * fade * fade;
+                float cone = pointCone[i];
+                float inCone = smoothstep(cone, cone + (1.0 - cone) * 0.1, dot(-toLight, pointDirection[i]));
+                light += pointColor[i] * (max(dot(n, toLight), 0.0) * 0.8 + 0.2) * fade * fade * inCone;
             }
             vec3 color = base.rgb * light + sunColor * specular + emission;
-            float distance = length(viewPos - fragPosition);
             float fog = 1.0 - exp(-(distance * fogDensity) * (distance * fogDensity));
             finalColor = vec4(mix(color, fogColor, clamp(fog, 0.0, 1.0)), base.a);
+        }
+        """;
+
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The shadow map keeps only depth; the colour written goes nowhere.</summary>
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
         }
         """;
 

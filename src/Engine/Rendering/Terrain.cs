@@ -29,6 +29,13 @@ public sealed class Terrain : Component
     /// <summary>Height (0..1 of Size.Y) of the flat area.</summary>
     public float FlatHeight = 0.15f;
 
+    /// <summary>
+    /// Whether hills throw shadows onto the valleys. Off by default: the ground fills the whole
+    /// shadow map, which under software GL costs more than every other caster together, and slopes
+    /// turned from the sun are dark anyway.
+    /// </summary>
+    public bool CastShadows;
+
     /// <summary>Heights as fractions of <see cref="Size"/>.Y, [x, z].</summary>
     public float[,] Heights => _heights ??= Generate();
 
@@ -71,6 +78,7 @@ public sealed class Terrain : Component
         Mesh = MeshPrimitives.Heightmap(Heights, Size);
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
+        renderer.CastShadows = CastShadows;
     }
 
     private float[,] Generate()

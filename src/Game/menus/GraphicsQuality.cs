@@ -9,7 +9,9 @@ namespace MonsterHaul.Game.Menus;
 /// <summary>
 /// Applies the stored "Graphics" choice to what the renderer draws, in the menu and in every scene
 /// loaded after it. Low quality renders at three quarters of the height, sees half as far through
-/// thicker fog and keeps half the particles; high quality draws the scenes as their files say.
+/// thicker fog, keeps half the particles and draws coarser shadows; high quality draws the scenes
+/// as their files say, with the renderer's usual shadows (the finest map costs too much under
+/// software GL to be the default).
 /// </summary>
 public static class GraphicsQuality
 {
@@ -17,6 +19,8 @@ public static class GraphicsQuality
     public const float LowFogFactor = 2.2f;
     public const float LowViewFactor = 0.5f;
     public const float LowParticleFactor = 0.5f;
+    public const ShadowQuality LowShadows = ShadowQuality.Low;
+    public const ShadowQuality HighShadows = ShadowQuality.Medium;
 
     private static readonly ConditionalWeakTable<Runtime, RuntimeState> States = new();
     private static readonly ConditionalWeakTable<object, StrongBox<float>> Originals = new();
@@ -53,6 +57,7 @@ public static class GraphicsQuality
         foreach (var particles in state.Particles)
             particles.MaxParticles = Math.Max(1, (int)(Original(particles, particles.MaxParticles) * (low ? LowParticleFactor : 1f)));
         ApplyRenderScale(runtime, state, low);
+        if (runtime.GetSystem<Renderer>() is { } renderer) renderer.Shadows = low ? LowShadows : HighShadows;
     }
 
     private static void ApplyRenderScale(Runtime runtime, RuntimeState state, bool low)

@@ -73,6 +73,30 @@ public sealed class RenderQueueTests
     }
 
     [Fact]
+    public void Spot_lights_are_lamps_and_lamps_lit_only_in_the_dark_stay_off_by_day()
+    {
+        var root = new SceneObject("Night");
+        var lamp = root.Child("Lamp").Add(new Light { Kind = LightKind.Point });
+        var headlight = root.Child("Headlight").Add(new Light { Kind = LightKind.Spot, SpotAngle = 50, DarkOnly = true });
+        var flood = root.Child("Flood").Add(new Light { Kind = LightKind.Spot });
+        var camera = root.Child("Camera").Add(new Camera { CullingMask = ~(1 << 12) });
+        var badCone = new SceneObject("BadCone") { Layer = 12 }.Add(new Light { Kind = LightKind.Spot, SpotAngle = 180 });
+        using var host = TestScene.Start(root, badCone.SceneObject);
+        host.ExpectExceptions = true;
+
+        var queue = new RenderQueue();
+        queue.Gather(host.Runtime);
+        var nearest = new Light[Renderer.MaxPointLights];
+        Assert.Empty(queue.DirectionalLights);
+        Assert.Equal(3, queue.NearestPointLights(camera, Vector3.Zero, nearest, dark: true));
+        Assert.Contains(headlight, nearest);
+        Array.Clear(nearest);
+        Assert.Equal(2, queue.NearestPointLights(camera, Vector3.Zero, nearest, dark: false));
+        Assert.Equal([flood, lamp], nearest.Take(2).OrderBy(l => l.Name).ToArray());
+        Assert.Contains(host.Logged.Entries, e => e.Message.Contains("SpotAngle must be between 0 and 180", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_sun_is_the_first_directional_light_the_camera_can_see()
     {
         var root = new SceneObject("Sky");

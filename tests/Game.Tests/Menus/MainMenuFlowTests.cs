@@ -204,6 +204,8 @@ public sealed class MainMenuFlowTests
         Assert.Equal(0, menu.Store.GetInt("Graphics", 1));
         Assert.Equal(432, menu.Host.Screen.RenderHeight);
         Assert.Equal(farHigh * GraphicsQuality.LowViewFactor, camera.FarClip, 3);
+        var renderer = menu.Host.Runtime.GetSystem<Engine.Rendering.Renderer>()!;
+        Assert.Equal(Engine.Rendering.ShadowQuality.Low, renderer.Shadows);
         Assert.False(menu.Pressable("/Menu/SettingsPanel/Card/Low"));
 
         menu.Click("/Menu/SettingsPanel/Card/High");
@@ -212,6 +214,7 @@ public sealed class MainMenuFlowTests
         Assert.False(menu.Pressable("/Menu/SettingsPanel/Card/High"));
         Assert.Equal(576, menu.Host.Screen.RenderHeight);
         Assert.Equal(farHigh, camera.FarClip);
+        Assert.Equal(Engine.Rendering.ShadowQuality.Medium, renderer.Shadows);
 
         // A low choice holds in the next scene too.
         menu.Click("/Menu/SettingsPanel/Card/Low");
