@@ -48,7 +48,8 @@ public abstract class RadarMarkers : Component
                 continue;
             }
             var at = tracked.Transform.Position;
-            radarObjects.Add(blip.Instantiate(Runtime, at, flat, tracked));
+            var own = tracked.GetComponent<RadarShape>()?.blip ?? blip;
+            radarObjects.Add(own.Instantiate(Runtime, at, flat, tracked));
             borderObjects.Add((borderBlip ?? blip).Instantiate(Runtime, at, flat, tracked));
         }
         if (blip is null && trackedObjects.Length > 0) Log.Warning($"{this}: no blip template; nothing is shown.");
@@ -69,15 +70,23 @@ public abstract class RadarMarkers : Component
             {
                 var direction = Direction(centre, position);
                 onBorder.Transform.Position = centre + switchDistance * direction;
-                onBorder.Layer = shown;
-                inRange.Layer = hidden;
+                SetLayer(onBorder, shown);
+                SetLayer(inRange, hidden);
             }
             else
             {
-                onBorder.Layer = hidden;
-                inRange.Layer = shown;
+                SetLayer(onBorder, hidden);
+                SetLayer(inRange, shown);
             }
         }
+    }
+
+    // A shaped blip is drawn by its parts, so they go with it.
+    private static void SetLayer(SceneObject marker, int layer)
+    {
+        marker.Layer = layer;
+        var parts = marker.Children;
+        for (int i = 0; i < parts.Count; i++) parts[i].Layer = layer;
     }
 
     // Measured from the centre even when the spare transform sits elsewhere, so the marker always
