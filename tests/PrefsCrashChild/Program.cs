@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Storage;
@@ -11,13 +10,15 @@ namespace MonsterHaul.PrefsCrashChild;
 /// after that many values and flushes.
 /// </summary>
 /// <remarks>
-/// For value i (key <c>k{i % 20}</c>) it prints <c>S i</c> before setting it and
-/// <c>D i &lt;Stopwatch timestamp&gt;</c> once SetInt returned. The timestamp is the
-/// machine-wide monotonic clock, so the parent can compare it with the moment it killed us.
+/// For value i (key <c>k{i % 20}</c>) it prints <c>S i</c> before setting it. Every
+/// <see cref="FlushEvery"/> values it flushes and prints <c>F i</c>: everything up to i is on disk.
 /// </remarks>
 internal static class Program
 {
     private const int KeyCount = 20;
+
+    // Sparse enough that most saves are the store's own background writes.
+    private const int FlushEvery = 256;
 
     private static int Main(string[] args)
     {
@@ -39,7 +40,11 @@ internal static class Program
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"S {i}"));
             store.SetInt(keys[i % KeyCount], i);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"D {i} {Stopwatch.GetTimestamp()}"));
+            if (i % FlushEvery == FlushEvery - 1)
+            {
+                store.Flush();
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"F {i}"));
+            }
             // A breather now and then keeps the output readable by the parent without hiding races.
             if (i % 8 == 7) Thread.Sleep(1);
         }

@@ -31,6 +31,7 @@ internal sealed class MenuLayout
             ad.Show();
             AdClose = Box(host, MonsterHaul.Engine.Ads.AdOverlay.ClosePath);
             AdPicture = Box(host, "/AdOverlay/Card/Screen");
+            AdProgress = Box(host, "/AdOverlay/Card/Progress");
             host.Ads.Overlay.Close();
 
             Play = Box(host, "/Menu/MMPanel/Items/Play");
@@ -69,6 +70,7 @@ internal sealed class MenuLayout
     public Rect ConsentYes { get; }
     public Rect AdClose { get; }
     public Rect AdPicture { get; }
+    public Rect AdProgress { get; }
     public Rect Unlock { get; }
     public Rect Play { get; }
     public Rect Settings { get; }

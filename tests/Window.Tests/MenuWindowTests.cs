@@ -46,19 +46,19 @@ public sealed class MenuWindowTests
 
             driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog");
             driver.Grab(app, window, looks, "menu-exit.png");
-            driver.Click(app, window, at.Stay.Centre);
+            driver.Click(app, window, at.Stay, looks);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, at.Play) > at.Play.Area / 2, TimeSpan.FromSeconds(5), "the dialog closes onto the menu");
 
-            driver.Click(app, window, at.Settings.Centre);
+            driver.Click(app, window, at.Settings, looks);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Done) > at.Done.Area / 2, TimeSpan.FromSeconds(5), "the settings open");
-            driver.Click(app, window, at.Low.Centre);
-            Thread.Sleep(300);
+            driver.Click(app, window, at.Low, looks);
+            driver.GrabUntil(app, window, looks, p => Orange(p, at.Low) > 300, TimeSpan.FromSeconds(5), $"the chosen mark moves under Low in {at.Low}");
             driver.Grab(app, window, looks, "menu-settings.png");
-            driver.Click(app, window, at.Done.Centre);
+            driver.Click(app, window, at.Done, looks);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Done) < at.Done.Area / 20, TimeSpan.FromSeconds(5), "the settings close");
 
             driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog again");
-            driver.Click(app, window, at.Quit.Centre);
+            driver.Click(app, window, at.Quit, looks);
             Assert.True(app.WaitForExit(TimeSpan.FromSeconds(10)), $"quit ends the game. Output:\n{app.Output}");
         }
         string prefs = Path.Combine(home.Folder, "data", "monsterhaul");
@@ -79,40 +79,41 @@ public sealed class MenuWindowTests
 
             // PLAY has the focus: Enter presses it.
             driver.HoldUntilSeen(app, window, "Return", looks, p => Orange(p, at.Select) > at.Select.Area / 2, Transition, "the truck selection shows");
-            Thread.Sleep(800);
+            driver.GrabUntil(app, window, looks, p => Red(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "the red starter truck is seen in the view");
             driver.Grab(app, window, looks, "menu-trucks.png");
-            Assert.True(Red(driver.Grab(app, window, looks), at.TruckView) > 500, "the red starter truck is seen in the view");
 
             driver.HoldUntilSeen(app, window, "Right", looks, p => Green(p, at.Buy) > at.Buy.Area / 2 && Blue(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "truck 2 shows its price and a blue truck");
             var middle = at.TruckView.Centre;
-            Swipe(driver, app, window, middle, middle - new Vector2(width * 0.25f, 0));
+            Swipe(driver, app, window, middle, middle - new Vector2(width * 0.25f, 0), looks);
             driver.GrabUntil(app, window, looks, p => Yellow(p, at.TruckView) > 500, TimeSpan.FromSeconds(5), "a left swipe shows the yellow truck");
             driver.Grab(app, window, looks, "menu-truck3.png");
-            Swipe(driver, app, window, middle, middle + new Vector2(width * 0.25f, 0));
+            Swipe(driver, app, window, middle, middle + new Vector2(width * 0.25f, 0), looks);
             driver.GrabUntil(app, window, looks, p => Blue(p, at.TruckView) > 500 && Green(p, at.Buy) > at.Buy.Area / 2, TimeSpan.FromSeconds(5), "a right swipe comes back to the blue truck");
 
-            driver.Click(app, window, at.Buy.Centre);
+            driver.Click(app, window, at.Buy, looks);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Select) > at.Select.Area / 2, TimeSpan.FromSeconds(5), "the bought truck shows its start button");
             driver.Grab(app, window, looks, "menu-bought.png");
-            driver.Click(app, window, at.Select.Centre);
+            driver.Click(app, window, at.Select, looks);
             driver.GrabUntil(app, window, looks, p => Slate(p, at.FirstLevel) > at.FirstLevel.Area / 3, Transition, "the level selection shows level 1");
             // The fade uncovers the panel for a moment more, and takes the pointer until it has.
-            Thread.Sleep(800);
+            driver.GrabUntilSteady(app, window, looks, at.Unlock, Transition, $"the level panel's fade ends over {at.Unlock}");
             driver.Grab(app, window, looks, "menu-levels.png");
 
             // One more level for a watched video: it counts down, and closing it afterwards pays.
             driver.Click(app, window, at.Unlock, looks);
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, TimeSpan.FromSeconds(5), $"a rewarded video shows in {at.AdPicture}");
             driver.Grab(app, window, looks, "startup-rewarded.png");
-            Thread.Sleep(TimeSpan.FromSeconds(5.5));
+            // The bar fills as the video counts down; full, the reward is earned.
+            var barEnd = new Rect(new Vector2(at.AdProgress.Max.X - 4, at.AdProgress.Min.Y + 2), new Vector2(at.AdProgress.Max.X - 2, at.AdProgress.Max.Y - 2));
+            driver.GrabUntil(app, window, looks, p => Gold(p, barEnd) > barEnd.Area / 2, Transition, $"the video's bar fills up to {barEnd}");
             driver.Grab(app, window, looks, "startup-rewarded-watched.png");
             driver.Click(app, window, at.AdClose, looks);
             Assert.True(app.WaitForOutput("afterRewardComplete2", TimeSpan.FromSeconds(10)), $"the watched video unlocks level 2. Output:\n{app.Output}");
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) < at.AdPicture.Area / 20, TimeSpan.FromSeconds(5), "the video closes onto the levels");
-            Thread.Sleep(300);
+            driver.GrabUntilSteady(app, window, looks, at.FirstLevel, TimeSpan.FromSeconds(5), $"the levels settle in {at.FirstLevel}");
 
             // The loading screen asks for an interstitial; the level loads once it is closed.
-            driver.Click(app, window, at.FirstLevel.Centre);
+            driver.Click(app, window, at.FirstLevel, looks);
             driver.GrabUntil(app, window, looks, p => Teal(p, at.AdPicture) > at.AdPicture.Area / 2, Transition, "an interstitial shows as the level starts loading");
             driver.Grab(app, window, looks, "startup-interstitial.png");
             driver.Click(app, window, at.AdClose, looks);
@@ -121,7 +122,7 @@ public sealed class MenuWindowTests
             driver.GrabUntil(app, window, looks, p => Orange(p, level.StartButton) > level.StartButton.Area / 2, Transition, $"level 1 loads and shows its start panel after a click at {at.FirstLevel.Centre} in {at.FirstLevel}");
             driver.HoldUntilSeen(app, window, "Escape", looks, p => Orange(p, at.Stay) > at.Stay.Area / 2, TimeSpan.FromSeconds(5), "escape opens the exit dialog in the level");
             driver.Grab(app, window, looks, "level-exit.png");
-            driver.Click(app, window, at.Stay.Centre);
+            driver.Click(app, window, at.Stay, looks);
             driver.GrabUntil(app, window, looks, p => Orange(p, at.Stay) < at.Stay.Area / 20 && Orange(p, level.StartButton) > level.StartButton.Area / 2, TimeSpan.FromSeconds(5),
                 "the dialog closes onto the level's start panel");
             driver.Close(app, window);
@@ -137,20 +138,25 @@ public sealed class MenuWindowTests
         }
     }
 
-    /// <summary>A mouse drag held over several frames, as a finger would swipe.</summary>
-    private static void Swipe(WindowDriver driver, AppProcess app, string window, Vector2 from, Vector2 to)
+    /// <summary>A mouse drag, as a finger would swipe: the game must see the press where it starts and the pointer where it ends.</summary>
+    private static void Swipe(WindowDriver driver, AppProcess app, string window, Vector2 from, Vector2 to, string folder)
     {
         driver.XDoTool(app, "mousemove", "--window", window, WindowDriver.Px(from.X), WindowDriver.Px(from.Y));
-        Thread.Sleep(200);
         driver.XDoTool(app, "mousedown", "1");
-        for (int i = 1; i <= 6; i++)
+        try
         {
-            var p = Vector2.Lerp(from, to, i / 6f);
-            driver.XDoTool(app, "mousemove", "--window", window, WindowDriver.Px(p.X), WindowDriver.Px(p.Y));
-            Thread.Sleep(40);
+            driver.WaitForFrame(app, window, folder, "the press starts a swipe");
+            for (int i = 1; i <= 6; i++)
+            {
+                var p = Vector2.Lerp(from, to, i / 6f);
+                driver.XDoTool(app, "mousemove", "--window", window, WindowDriver.Px(p.X), WindowDriver.Px(p.Y));
+            }
+            driver.WaitForFrame(app, window, folder, "the swipe reaches its end");
         }
-        driver.XDoTool(app, "mouseup", "1");
-        Thread.Sleep(200);
+        finally
+        {
+            driver.XDoTool(app, "mouseup", "1");
+        }
     }
 
     /// <summary>The menu's orange: play, select, keep playing, done.</summary>

@@ -44,9 +44,12 @@ internal sealed unsafe class Picture
 
     public int Count(Rect box, Func<Color, bool> test) => Count(box.X0, box.Y0, box.X1, box.Y1, test);
 
-    /// <summary>Pixels of the rectangle darker than in the other picture by more than the margin, on average over the channels.</summary>
-    public int Darker(Picture other, Rect box, int margin) =>
-        CountAgainst(other, box, (a, b) => (b.R + b.G + b.B) - (a.R + a.G + a.B) > 3 * margin);
+    /// <summary>
+    /// Pixels of the rectangle darker than in the other picture by more than a percentage of their
+    /// brightness there; relative, so a tint shows on a dark button as on a bright one.
+    /// </summary>
+    public int Darker(Picture other, Rect box, int percent) =>
+        CountAgainst(other, box, (a, b) => (a.R + a.G + a.B) * 100 < (b.R + b.G + b.B) * (100 - percent) && b.R + b.G + b.B >= 60);
 
     public int DistinctColours(Rect box) => DistinctColours(box.X0, box.Y0, box.X1, box.Y1);
 

@@ -61,19 +61,6 @@ internal sealed partial class WindowDriver
         }
     }
 
-    /// <summary>
-    /// Moves the pointer to a point, waits a moment for a frame to see it, then presses for a
-    /// moment. For buttons that show no pressed tint; prefer the click that watches the button.
-    /// </summary>
-    public void Click(AppProcess app, string window, Vector2 point)
-    {
-        XDoTool(app, "mousemove", "--window", window, Px(point.X), Px(point.Y));
-        Thread.Sleep(300);
-        XDoTool(app, "mousedown", "1");
-        Thread.Sleep(150);
-        XDoTool(app, "mouseup", "1");
-    }
-
     /// <summary>Holds a key down (keysym name, as xdotool spells it) until the condition holds or the limit passes.</summary>
     public bool HoldUntil(AppProcess app, string window, string key, Func<bool> done, TimeSpan limit)
     {
@@ -110,7 +97,7 @@ internal sealed partial class WindowDriver
         try
         {
             // The label keeps its colour; the button's own face darkens by about a fifth.
-            GrabUntil(app, window, folder, p => p.Darker(normal, button, 15) > button.Area / 4, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
+            GrabUntil(app, window, folder, p => p.Darker(normal, button, 10) > button.Area / 4, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
         }
         finally
         {
@@ -147,6 +134,29 @@ internal sealed partial class WindowDriver
             Assert.True(clock.Elapsed < limit, $"Not within {limit.TotalSeconds} s: {what} (last look: {Path.Combine(folder, $"grab{_grabs}.png")}). Game output:\n{app.Output}");
             Thread.Sleep(150);
         }
+    }
+
+    /// <summary>Grabs until two looks in a row agree over the box, so whatever moved there has come to rest.</summary>
+    public Picture GrabUntilSteady(AppProcess app, string window, string folder, Rect box, TimeSpan limit, string what)
+    {
+        Picture? last = null;
+        return GrabUntil(app, window, folder, p =>
+        {
+            bool steady = last is not null && p.Differences(last, box, 8) < box.Area / 100;
+            last = p;
+            return steady;
+        }, limit, what);
+    }
+
+    /// <summary>
+    /// Returns once the window has drawn a frame after this call began, so the game has read the
+    /// input sent before it. Needs something on screen that moves, as the menu's yard does.
+    /// </summary>
+    public void WaitForFrame(AppProcess app, string window, string folder, string what)
+    {
+        var before = Grab(app, window, folder);
+        var whole = new Rect(Vector2.Zero, new Vector2(before.Width, before.Height));
+        GrabUntil(app, window, folder, p => p.Differences(before, whole, 8) > 0, TimeSpan.FromSeconds(10), $"a new frame is drawn: {what}");
     }
 
     /// <summary>Asks the window to close as its close button would: a WM_DELETE_WINDOW message.</summary>

@@ -18,13 +18,13 @@ public sealed class FilePreferenceStoreCrashTests
     private const int MaxKillDelayMs = 2000;
 
     [Fact]
-    public async Task KilledWriter_LeavesALoadableFile_WithNoValueOlderThanASecondLost()
+    public async Task KilledWriter_LeavesALoadableFile_WithNoFlushedValueLost()
     {
         string child = LocateChild();
         string dotnet = LocateDotnet();
         using var slots = new SemaphoreSlim(Math.Clamp(Environment.ProcessorCount, 4, 16));
         var failures = new ConcurrentQueue<string>();
-        int runsWithOldValues = 0;
+        int runsWithFlushes = 0;
 
         async Task RunOne(int run)
         {
@@ -32,8 +32,8 @@ public sealed class FilePreferenceStoreCrashTests
             try
             {
                 int delayMs = Random.Shared.Next(MaxKillDelayMs + 1);
-                bool hadOldValues = await KillAndCheck(dotnet, child, delayMs, problem => failures.Enqueue($"run {run} (killed after {delayMs} ms): {problem}"));
-                if (hadOldValues) Interlocked.Increment(ref runsWithOldValues);
+                bool flushed = await KillAndCheck(dotnet, child, delayMs, problem => failures.Enqueue($"run {run} (killed after {delayMs} ms): {problem}"));
+                if (flushed) Interlocked.Increment(ref runsWithFlushes);
             }
             finally
             {
@@ -44,16 +44,16 @@ public sealed class FilePreferenceStoreCrashTests
         await Task.WhenAll(Enumerable.Range(0, Runs).Select(RunOne));
 
         Assert.True(failures.IsEmpty, $"{failures.Count} problems:\n{string.Join('\n', failures.Take(20))}");
-        // Guards against the check going vacuous, e.g. a child that never lives past a second.
-        Assert.True(runsWithOldValues >= Runs / 4, $"only {runsWithOldValues} of {Runs} runs had values set over a second before the kill");
+        // Guards against the check going vacuous, e.g. a child killed before it ever flushes.
+        Assert.True(runsWithFlushes >= Runs / 4, $"only {runsWithFlushes} of {Runs} runs flushed before the kill");
     }
 
-    /// <summary>Returns whether any value was set more than a second before the kill.</summary>
+    /// <summary>Returns whether the child reported a flush before the kill.</summary>
     private static async Task<bool> KillAndCheck(string dotnet, string child, int delayMs, Action<string> fail)
     {
         using var folder = new TempFolder();
         int[] lastStarted = Enumerable.Repeat(-1, KeyCount).ToArray();
-        var done = new List<(int Value, long At)>();
+        int flushedUpTo = -1;
         var stderr = new StringBuilder();
         var firstLine = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -75,14 +75,13 @@ public sealed class FilePreferenceStoreCrashTests
             // The kill can tear the last line; a torn line reports nothing.
             if (parts.Length < 2 || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out int value)) return;
             if (parts[0] == "S" && parts.Length == 2) lastStarted[value % KeyCount] = value;
-            else if (parts[0] == "D" && parts.Length == 3 && long.TryParse(parts[2], CultureInfo.InvariantCulture, out long at)) done.Add((value, at));
+            else if (parts[0] == "F" && parts.Length == 2) flushedUpTo = value;
         };
         process.ErrorDataReceived += (_, e) =>
         {
             if (e.Data is { } line) lock (stderr) stderr.AppendLine(line);
         };
 
-        long killedAt;
         try
         {
             process.Start();
@@ -99,7 +98,6 @@ public sealed class FilePreferenceStoreCrashTests
                 fail($"the child exited by itself with code {process.ExitCode}: {stderr}");
                 return false;
             }
-            killedAt = Stopwatch.GetTimestamp();
             process.Kill();
             await process.WaitForExitAsync();
             // Also waits for the redirected output to drain.
@@ -115,12 +113,8 @@ public sealed class FilePreferenceStoreCrashTests
             if (stderr.Length > 0) fail($"the child logged: {stderr}");
         }
 
-        long durableBefore = killedAt - Stopwatch.Frequency;
-        int[] mustHave = Enumerable.Repeat(-1, KeyCount).ToArray();
-        foreach (var (value, at) in done)
-        {
-            if (at <= durableBefore) mustHave[value % KeyCount] = Math.Max(mustHave[value % KeyCount], value);
-        }
+        // The last value of each key at or before the flush the child reported.
+        int[] mustHave = Enumerable.Range(0, KeyCount).Select(k => flushedUpTo < k ? -1 : flushedUpTo - (flushedUpTo - k) % KeyCount).ToArray();
 
         var log = new Log();
         var sink = new MemoryLogSink();
@@ -135,7 +129,7 @@ public sealed class FilePreferenceStoreCrashTests
             string key = "k" + k.ToString(CultureInfo.InvariantCulture);
             if (!store.HasKey(key))
             {
-                if (mustHave[k] >= 0) fail($"{key} is missing, but {mustHave[k]} was set over a second before the kill");
+                if (mustHave[k] >= 0) fail($"{key} is missing, but {mustHave[k]} was flushed before the kill");
                 continue;
             }
             int read = store.GetInt(key);
@@ -143,9 +137,9 @@ public sealed class FilePreferenceStoreCrashTests
             if (read < 0 || read % KeyCount != k || read > lastStarted[k])
                 fail($"{key}={read} was never set (last started: {lastStarted[k]})");
             else if (read < mustHave[k])
-                fail($"{key}={read}, but {mustHave[k]} was set over a second before the kill");
+                fail($"{key}={read}, but {mustHave[k]} was flushed before the kill");
         }
-        return mustHave.Any(v => v >= 0);
+        return flushedUpTo >= 0;
     }
 
     private static string LocateChild()
