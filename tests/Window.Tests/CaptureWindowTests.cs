@@ -36,7 +36,7 @@ public sealed partial class CaptureWindowTests
 
             PressK(driver, first, window, 1);
             // A frame has to see K up again before the next press counts as new.
-            Thread.Sleep(500);
+            driver.WaitForFrame(first, window, looks, "K seen up again");
             PressK(driver, first, window, 2);
 
             driver.Close(first, window);

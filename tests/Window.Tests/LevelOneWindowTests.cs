@@ -8,9 +8,6 @@ public sealed class LevelOneWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(60);
 
-    // UIController's intro: the helicopter sets off at 3 s and the cameras take over at 5.5 s.
-    private static readonly TimeSpan Intro = TimeSpan.FromSeconds(5.5);
-
     private readonly VirtualDisplay _display;
 
     public LevelOneWindowTests(VirtualDisplay display) => _display = display;
@@ -23,7 +20,6 @@ public sealed class LevelOneWindowTests
         using var app = new AppProcess(_display.Display!, "--scene", LevelOneLayout.Scene, "--seed", "1");
         string looks = WindowDriver.LooksFolder("level1");
         string window = driver.WaitForWindow(app, Patience);
-        var sinceWindow = Stopwatch.StartNew();
         var (width, height) = driver.SizeOf(app, window);
         var layout = new LevelOneLayout(width, height);
 
@@ -31,11 +27,22 @@ public sealed class LevelOneWindowTests
             $"the start button is drawn in {layout.StartButton}");
         Assert.True(CardColour(before, layout.StartCard) > layout.StartCard.Area / 2, $"the start panel's card does not fill {layout.StartCard}");
 
-        // The intro shows nothing to wait on but the camera's sweep: let its time run out.
-        if (sinceWindow.Elapsed < Intro) Thread.Sleep(Intro - sinceWindow.Elapsed);
-        driver.Click(app, window, layout.StartButton, looks);
-        driver.GrabUntil(app, window, looks, p => Orange(p, layout.StartButton) < layout.StartButton.Area / 50, TimeSpan.FromSeconds(5),
-            "the start panel closes after a click on Start");
+        // Start answers once the intro's camera sweep is over, and the sweep shows nothing to wait
+        // on: click until the panel closes.
+        var started = Stopwatch.StartNew();
+        while (true)
+        {
+            try
+            {
+                driver.Click(app, window, layout.StartButton, looks);
+                driver.GrabUntil(app, window, looks, p => Orange(p, layout.StartButton) < layout.StartButton.Area / 50, TimeSpan.FromSeconds(2),
+                    "the start panel closes after a click on Start");
+                break;
+            }
+            catch (Xunit.Sdk.XunitException) when (started.Elapsed < Patience)
+            {
+            }
+        }
 
         // The first level of a run teaches the controls with the game standing still; drive after it.
         driver.GrabUntil(app, window, looks, p => CardColour(p, layout.Hint) > layout.Hint.Area / 2, TimeSpan.FromSeconds(5),
