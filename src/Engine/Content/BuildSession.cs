@@ -31,5 +31,14 @@ internal sealed class BuildSession
 
     public bool WantedScene => TemplateScopes.Exists(s => s.WantedScene);
 
+    /// <summary>Objects built so far in this load, against <see cref="ContentLimits.MaxObjects"/>.</summary>
+    public int ObjectsBuilt { get; set; }
+
+    /// <summary>How many objects the one being built sits inside.</summary>
+    public int ObjectDepth { get; set; }
+
+    /// <summary>Set once a limit was reported, so the rest of the file adds no echo of it.</summary>
+    public bool OverLimit { get; set; }
+
     public void Error(ContentError error) => Errors.Add(error);
 }

@@ -38,7 +38,9 @@ public sealed class FileSceneSource : ISceneSource
     {
         var shown = _shownFolder + sceneName + ".yaml";
         if (!Has(sceneName)) throw new ContentLoadException([new ContentError(shown, 0, null, null, null, "no such scene file")]);
-        return SceneFile.Build(File.ReadAllText(PathOf(sceneName)), shown, Templates);
+        var errors = new ContentErrors();
+        if (!YamlText.TryRead(PathOf(sceneName), shown, errors, out var text)) errors.ThrowIfAny();
+        return SceneFile.Build(text, shown, Templates);
     }
 
     private static bool IsValidName(string name) =>

@@ -13,6 +13,10 @@ internal sealed class SceneBuilder
 {
     private static readonly string[] ObjectKeys = ["name", "tag", "layer", "active", "position", "rotation", "scale", "components", "children"];
 
+    // A world this side of a million metres keeps float steps below a decimetre.
+    private static readonly ValueRangeAttribute PositionRange = new(-1e6, 1e6);
+    private static readonly ValueRangeAttribute ScaleRange = new(-1e5, 1e5);
+
     private readonly BuildSession _session;
 
     private SceneBuilder(TemplateLibrary templates) => _session = new BuildSession(templates);
@@ -85,8 +89,33 @@ internal sealed class SceneBuilder
             Error(site with { ObjectPath = NullIfEmpty(parentPath) }, node, "an object is a mapping (name, components, children, ...)");
             return null;
         }
+        // An instance is counted once, as its template's root.
         var templateNode = YamlText.Find(map, "template");
         if (templateNode is not null) return BuildInstance(map, templateNode, site, parentPath);
+        if (!WithinLimits(node, site with { ObjectPath = NullIfEmpty(parentPath) })) return null;
+        _session.ObjectDepth++;
+        try { return BuildPlain(map, site, parentPath, instanceName, templateName); }
+        finally { _session.ObjectDepth--; }
+    }
+
+    /// <summary>Counts the object against the load's limits; false (reported once) when it is one too many.</summary>
+    private bool WithinLimits(YamlNode node, Site site)
+    {
+        if (_session.OverLimit) return false;
+        string? breach = ++_session.ObjectsBuilt > ContentLimits.MaxObjects
+            ? $"refused: the file builds more than {ContentLimits.MaxObjects:N0} objects"
+            : _session.ObjectDepth >= ContentLimits.MaxObjectDepth
+                ? $"refused: objects nest more than {ContentLimits.MaxObjectDepth} deep"
+                : null;
+        if (breach is null) return true;
+        _session.OverLimit = true;
+        Error(site, node, breach);
+        return false;
+    }
+
+    private SceneObject BuildPlain(YamlMappingNode map, Site site, string parentPath, string? instanceName, string? templateName)
+    {
+        var node = map;
 
         var nameNode = YamlText.Find(map, "name");
         var name = nameNode is null ? null : ReadName(nameNode, site with { ObjectPath = NullIfEmpty(parentPath) });
@@ -305,17 +334,26 @@ internal sealed class SceneBuilder
                 if (values.TryRead(value, typeof(bool), site.Inner("active"), out read)) obj.SetActive((bool)read!);
                 return true;
             case "position":
-                if (values.TryRead(value, typeof(Vector3), site.Inner("position"), out read)) obj.Transform.LocalPosition = (Vector3)read!;
+                if (values.TryRead(value, typeof(Vector3), site.Inner("position"), out read) && values.TryCheckRange(read, PositionRange, value, site.Inner("position")))
+                    obj.Transform.LocalPosition = (Vector3)read!;
                 return true;
             case "rotation":
                 if (values.TryRead(value, typeof(Quaternion), site.Inner("rotation"), out read)) obj.Transform.LocalRotation = (Quaternion)read!;
                 return true;
             case "scale":
-                if (values.TryRead(value, typeof(Vector3), site.Inner("scale"), out read)) obj.Transform.LocalScale = (Vector3)read!;
+                if (values.TryRead(value, typeof(Vector3), site.Inner("scale"), out read) && values.TryCheckRange(read, ScaleRange, value, site.Inner("scale")) && TryCheckScale((Vector3)read!, value, site.Inner("scale")))
+                    obj.Transform.LocalScale = (Vector3)read!;
                 return true;
             default:
                 return false;
         }
+    }
+
+    private bool TryCheckScale(Vector3 scale, YamlNode node, Site site)
+    {
+        if (scale.X != 0 && scale.Y != 0 && scale.Z != 0) return true;
+        Error(site, node, "a scale of 0 flattens the object and every collider on it; hide it with 'active: false' instead");
+        return false;
     }
 
     private bool TryReadLayer(YamlNode node, Site site, out int layer)

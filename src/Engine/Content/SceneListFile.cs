@@ -14,7 +14,9 @@ public static class SceneListFile
         ArgumentException.ThrowIfNullOrEmpty(path);
         var shown = Path.GetFileName(Path.GetDirectoryName(Path.GetFullPath(path))) + "/" + Path.GetFileName(path);
         if (!File.Exists(path)) throw new ContentLoadException([new ContentError(shown, 0, null, null, null, "the scene list is missing")]);
-        return Parse(File.ReadAllText(path), shown);
+        var errors = new ContentErrors();
+        if (!YamlText.TryRead(path, shown, errors, out var text)) errors.ThrowIfAny();
+        return Parse(text, shown);
     }
 
     public static SceneList Parse(string yamlText, string shownFile)

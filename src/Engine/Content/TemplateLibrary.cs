@@ -1,4 +1,5 @@
 using MonsterHaul.Engine.Core;
+using YamlDotNet.RepresentationModel;
 
 namespace MonsterHaul.Engine.Content;
 
@@ -99,8 +100,8 @@ public sealed class TemplateLibrary
             if (_parsed.TryGetValue(name, out var cached)) return cached;
         }
         var errors = new ContentErrors();
-        string text = File.ReadAllText(PathOf(name));
-        YamlText.TryParse(text, FileOf(name), errors, out var root);
+        YamlNode? root = null;
+        if (YamlText.TryRead(PathOf(name), FileOf(name), errors, out var text)) YamlText.TryParse(text, FileOf(name), errors, out root);
         var parsed = new ParsedFile(FileOf(name), root, errors.Sorted());
         lock (_gate) _parsed[name] = parsed;
         return parsed;

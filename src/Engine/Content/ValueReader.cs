@@ -171,6 +171,7 @@ internal sealed class ValueReader
         if (!TryScalar(node, site, "a number", out var text)) return false;
         if (!TryParseReal(text, out double number)) return Fail(site, node, $"\"{text}\" is not a number");
         if (type == typeof(float) && float.IsInfinity((float)number)) return Fail(site, node, $"{text} does not fit in float");
+        if (type == typeof(float) && IsLostAsFloat(number)) return Fail(site, node, TooSmall(text));
         value = type == typeof(float) ? (float)number : type == typeof(double) ? number : (decimal)number;
         return true;
     }
@@ -309,10 +310,30 @@ internal sealed class ValueReader
                 continue;
             }
             if (!TryRead(valueNode, member.Type, fieldSite, out var value)) { ok = false; continue; }
+            if (member.Range is { } range && !TryCheckRange(value, range, valueNode, fieldSite)) { ok = false; continue; }
             try { member.Set(target, value); }
             catch (System.Reflection.TargetInvocationException e) { ok = Fail(fieldSite, valueNode, $"setting it failed: {e.InnerException?.Message ?? e.Message}"); }
         }
         return ok;
+    }
+
+    /// <summary>A number, or every part of a vector, within the member's range.</summary>
+    public bool TryCheckRange(object? value, ValueRangeAttribute range, YamlNode node, Site site)
+    {
+        var parts = value switch
+        {
+            float f => [f],
+            double d => [d],
+            int i => [i],
+            Vector2 v => [v.X, v.Y],
+            Vector3 v => [v.X, v.Y, v.Z],
+            Vector4 v => [v.X, v.Y, v.Z, v.W],
+            _ => Array.Empty<double>(),
+        };
+        foreach (double part in parts)
+            if (!range.Contains(part))
+                return Fail(site, node, $"{part.ToString(CultureInfo.InvariantCulture)} is out of range ({range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)})");
+        return true;
     }
 
     private bool TryReadFloats(YamlNode node, float[] into, int min, int max, Site site)
@@ -324,7 +345,11 @@ internal sealed class ValueReader
         for (int i = 0; i < list.Children.Count; i++)
         {
             var item = list.Children[i];
-            if (item is YamlScalarNode { Value: { } text } && TryParseReal(text, out double d) && !float.IsInfinity((float)d)) into[i] = (float)d;
+            if (item is YamlScalarNode { Value: { } text } && TryParseReal(text, out double d) && !float.IsInfinity((float)d))
+            {
+                if (IsLostAsFloat(d)) ok = Fail(site, item, TooSmall(text));
+                else into[i] = (float)d;
+            }
             else ok = Fail(site, item, $"{YamlText.Describe(item)} is not a number");
         }
         return ok;
@@ -346,6 +371,11 @@ internal sealed class ValueReader
         _session.Error(site.At(node, message));
         return false;
     }
+
+    /// <summary>Below float's normal range a number loses its precision or becomes 0 without a word.</summary>
+    private static bool IsLostAsFloat(double value) => value != 0 && Math.Abs(value) < 1.17549435e-38; // float's smallest normal number
+
+    private static string TooSmall(string text) => $"{text} is too close to 0 to be kept (write 0 if 0 is meant)";
 
     private static bool TryParseReal(string text, out double value) =>
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);

@@ -1,4 +1,5 @@
 using System.Reflection;
+using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Content;
 
@@ -13,6 +14,7 @@ internal sealed class WritableMember
         _field = field;
         Name = field.Name;
         Type = field.FieldType;
+        Range = field.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public WritableMember(PropertyInfo property)
@@ -20,11 +22,15 @@ internal sealed class WritableMember
         _property = property;
         Name = property.Name;
         Type = property.PropertyType;
+        Range = property.GetCustomAttribute<ValueRangeAttribute>();
     }
 
     public string Name { get; }
 
     public Type Type { get; }
+
+    /// <summary>The values scene data may give it, when the member says.</summary>
+    public ValueRangeAttribute? Range { get; }
 
     /// <summary>Writes the value; a boxed struct target is changed in place.</summary>
     public void Set(object target, object? value)

@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using YamlDotNet.Core;
 using YamlDotNet.RepresentationModel;
 
@@ -14,7 +15,7 @@ internal static class YamlText
         try
         {
             var stream = new YamlStream();
-            stream.Load(parser);
+            stream.Load(new GuardedParser(parser));
             if (stream.Documents.Count > 1)
             {
                 errors.Add(new ContentError(file, stream.Documents[1].RootNode.Start.Line, null, null, null, "a content file holds one YAML document; remove the '---' separator"));
@@ -28,11 +29,32 @@ internal static class YamlText
             errors.Add(new ContentError(file, e.Start.Line, null, null, null, $"YAML syntax error: {e.Message}"));
             return false;
         }
+        catch (ContentLimitException e)
+        {
+            errors.Add(new ContentError(file, e.Line, null, null, null, $"refused: {e.Message}"));
+            return false;
+        }
         catch (InvalidOperationException)
         {
             // The scanner gives up on some broken flow lists without a position: use where parsing stopped.
             long line = parser.Current?.End.Line ?? 0;
             errors.Add(new ContentError(file, line, null, null, null, "YAML syntax error: unreadable text here (an unclosed [ or { ?)"));
+            return false;
+        }
+    }
+
+    /// <summary>The text of a content file, or false with the reason when it cannot be read.</summary>
+    public static bool TryRead(string path, string file, ContentErrors errors, out string text)
+    {
+        text = "";
+        try
+        {
+            text = System.Text.Encoding.UTF8.GetString(RegularFile.ReadAllBytes(path, ContentLimits.MaxFileBytes));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            errors.Add(new ContentError(file, 0, null, null, null, $"cannot be read: {e.Message}"));
             return false;
         }
     }

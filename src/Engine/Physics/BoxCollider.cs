@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -10,6 +11,7 @@ public sealed class BoxCollider : Collider
     private Vector3 _size = Vector3.One;
     private Vector3 _center;
 
+    [ValueRange(1e-4, 1e5)]
     public Vector3 Size
     {
         get => _size;
@@ -22,6 +24,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
+    [ValueRange(-1e5, 1e5)]
     public Vector3 Center
     {
         get => _center;

@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -11,18 +12,21 @@ public sealed class CapsuleCollider : Collider
     private Vector3 _center;
     private CapsuleDirection _direction = CapsuleDirection.Y;
 
+    [ValueRange(1e-4, 1e5)]
     public float Radius
     {
         get => _radius;
         set { CheckPositive(value, nameof(Radius)); _radius = value; Changed(); }
     }
 
+    [ValueRange(1e-4, 1e5)]
     public float Height
     {
         get => _height;
         set { CheckPositive(value, nameof(Height)); _height = value; Changed(); }
     }
 
+    [ValueRange(-1e5, 1e5)]
     public Vector3 Center
     {
         get => _center;

@@ -36,6 +36,7 @@ public sealed class RigidBody : Component
     internal Quaternion MoveTargetRotation = Quaternion.Identity;
 
     /// <summary>Kilograms; the inertia follows from the colliders' shapes at this mass.</summary>
+    [ValueRange(1e-3, 1e7)]
     public float Mass
     {
         get => _mass;

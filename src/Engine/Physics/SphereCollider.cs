@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -9,12 +10,14 @@ public sealed class SphereCollider : Collider
     private float _radius = 0.5f;
     private Vector3 _center;
 
+    [ValueRange(1e-4, 1e5)]
     public float Radius
     {
         get => _radius;
         set { CheckPositive(value, nameof(Radius)); _radius = value; Changed(); }
     }
 
+    [ValueRange(-1e5, 1e5)]
     public Vector3 Center
     {
         get => _center;
