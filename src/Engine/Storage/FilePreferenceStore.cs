@@ -15,6 +15,12 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.txt";
 
+    /// <summary>Held open while a store uses the folder, so a second running copy can tell.</summary>
+    public const string LockFileName = "prefs.lock";
+
+    /// <summary>Preferences are a few hundred bytes; anything near this is not a file of ours.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     // Long enough to fold a slider drag into one write, short enough to stay well inside a second.
     private static readonly long CoalesceTicks = Stopwatch.Frequency / 20;
     private static readonly long RetryTicks = Stopwatch.Frequency;
@@ -22,6 +28,11 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
     private readonly string _folder;
     private readonly string _path;
     private readonly string _tempPath;
+    private readonly string _backupPath;
+    private FileStream? _lock;
+
+    // False when saving could destroy what is on disk: an unreadable file, or another copy's folder.
+    private bool _saving = true;
     private readonly Log _log;
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
@@ -57,6 +68,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         _folder = Path.GetFullPath(folder);
         _path = Path.Combine(_folder, fileName);
         _tempPath = _path + ".tmp";
+        _backupPath = _path + ".bak";
         _log = log;
 
         Open();
@@ -66,6 +78,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 
     /// <summary>The full path of the preferences file.</summary>
     public string FilePath => _path;
+
+    /// <summary>The last file that read well, kept for when the main file is damaged.</summary>
+    public string BackupPath => _backupPath;
+
+    /// <summary>Whether changes reach the disk; false when the file could not be read or another copy holds the folder.</summary>
+    public bool SavesToDisk => _saving;
+
+    /// <summary>Another running store held the folder's lock when this one opened.</summary>
+    public bool FolderInUse { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -96,6 +117,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             ref int slot = ref CollectionsMarshal.GetValueRefOrAddDefault(_values, key, out bool existed);
             if (existed && slot == value) return;
             slot = value;
+            if (!_saving) return;
             _changes++;
             if (_writerIdle) Monitor.PulseAll(_gate);
         }
@@ -132,6 +154,7 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
             Monitor.PulseAll(_gate);
         }
         _writer.Join();
+        _lock?.Dispose();
     }
 
     private void Open()
@@ -146,11 +169,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             _log.Error($"Could not prepare preferences folder {_folder}: {e.Message}");
         }
+        if (!TakeLock()) return;
+        // A folder squatting on the name holds nothing of ours; saving reports it and retries.
+        if (Directory.Exists(_path)) return;
 
         byte[] data;
         try
         {
-            data = File.ReadAllBytes(_path);
+            data = RegularFile.ReadAllBytes(_path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -158,16 +184,83 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Could not read preferences from {_path}: {e.Message}; using defaults.");
+            // The player's progress may be in there: never write over what could not be read.
+            _saving = false;
+            string backup = TryRestoreBackup() ? $"; playing on from the backup {_backupPath}" : "";
+            _log.Error($"Could not read preferences from {_path} ({e.Message}); the file is left untouched and this session's progress is kept in memory only{backup}.");
             return;
         }
 
         if (_file.TryParse(data, out Dictionary<string, int>? values, out string? problem))
         {
             foreach (var pair in values) _values.Add(pair.Key, pair.Value);
+            KeepBackup(data);
             return;
         }
         SetAside(problem);
+    }
+
+    /// <summary>Locks the folder for this process; false when another one holds it, and then nothing is saved.</summary>
+    private bool TakeLock()
+    {
+        try
+        {
+            // FileShare.None is an exclusive advisory lock on Unix, released by the system if the process dies.
+            // Read access is enough for it and still works on a read-only disk.
+            _lock = new FileStream(Path.Combine(_folder, LockFileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            return true;
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            _saving = false;
+            FolderInUse = true;
+            _log.Error($"Another running copy is using {_folder}; this one saves nothing, so that copy's progress is not overwritten.");
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Without a lock the store still works; saving will say why if the folder is unusable.
+            return true;
+        }
+    }
+
+    // EWOULDBLOCK from the lock on Linux and macOS; Windows reports a sharing violation.
+    private static bool IsHeldElsewhere(IOException e) => e.HResult is 11 or 35 or unchecked((int)0x80070020);
+
+    /// <summary>Copies a file that read well to the backup, for the day the main file is damaged.</summary>
+    private void KeepBackup(byte[] data)
+    {
+        try
+        {
+            if (File.Exists(_backupPath) && File.ReadAllBytes(_backupPath).AsSpan().SequenceEqual(data)) return;
+            string temp = _backupPath + ".tmp";
+            using (SafeFileHandle handle = File.OpenHandle(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                RandomAccess.Write(handle, data, 0);
+                RandomAccess.FlushToDisk(handle);
+            }
+            File.Move(temp, _backupPath, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"Could not keep a backup of the preferences in {_backupPath}: {e.Message}");
+        }
+    }
+
+    private bool TryRestoreBackup()
+    {
+        byte[] data;
+        try
+        {
+            data = RegularFile.ReadAllBytes(_backupPath, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        if (!_file.TryParse(data, out Dictionary<string, int>? values, out _)) return false;
+        foreach (var pair in values) _values[pair.Key] = pair.Value;
+        return true;
     }
 
     private void SetAside(string problem)
@@ -178,12 +271,15 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         try
         {
             File.Move(_path, aside);
-            _log.Warning($"Preferences file was damaged ({problem}); moved it to {aside} and started from defaults.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"Preferences file {_path} was damaged ({problem}) and could not be moved aside ({e.Message}); started from defaults.");
+            _saving = false;
+            _log.Error($"Preferences file {_path} was damaged ({problem}) and could not be moved aside ({e.Message}); it is left as it is and this session's progress is kept in memory only.");
+            return;
         }
+        string from = TryRestoreBackup() ? $"restored the backup {_backupPath}" : "started from defaults";
+        _log.Warning($"Preferences file was damaged ({problem}); moved it to {aside} and {from}.");
     }
 
     private void WriterLoop()

@@ -142,7 +142,7 @@ public sealed class FilePreferenceStoreCrashTests
         return flushedUpTo >= 0;
     }
 
-    private static string LocateChild()
+    internal static string LocateChild()
     {
         const string Dll = "PrefsCrashChild.dll";
         string here = AppContext.BaseDirectory;
@@ -162,7 +162,7 @@ public sealed class FilePreferenceStoreCrashTests
         throw new FileNotFoundException($"{Dll} is not next to the tests at {here}, and no project folder is above them.");
     }
 
-    private static string LocateDotnet()
+    internal static string LocateDotnet()
     {
         string? self = Environment.ProcessPath;
         if (self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet") return self;
