@@ -28,8 +28,7 @@ internal static class Program
         var folders = UserFolders.For(GameComposition.ApplicationFolder);
         var log = new Log();
         log.AddSink(new ConsoleLogSink(arguments.Verbose ? LogLevel.Info : LogLevel.Warning));
-        using var logFile = new FileLogSink(Path.Combine(folders.State, GameComposition.ApplicationFolder + ".log"));
-        log.AddSink(logFile);
+        using var logFile = StartupFailures.AttachLogFile(log, Path.Combine(folders.State, GameComposition.ApplicationFolder + ".log"));
         using var preferences = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs");
         // The player's comfort settings sit beside the preferences in a file of their own.
         using var playerSettings = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs", PlayerSettings.FileName);
@@ -83,6 +82,7 @@ internal static class Program
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(StartupFailures.NoWindowHint);
             return 1;
         }
 
@@ -92,7 +92,8 @@ internal static class Program
             return 1;
         }
         host.Run();
-        return 0;
+        // A picture asked for on the command line that was not written is a failed run.
+        return arguments.ScreenshotPath is not null && !host.ScreenshotSaved ? 1 : 0;
     }
 
     private static int Help()

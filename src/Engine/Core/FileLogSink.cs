@@ -1,30 +1,123 @@
+using System.Text;
+
 namespace MonsterHaul.Engine.Core;
 
-/// <summary>Appends lines to a log file; the file is flushed per line so a crash keeps the tail.</summary>
+/// <summary>
+/// Appends lines to a log file, flushed per line so a crash keeps the tail. Past
+/// <see cref="MaxBytes"/> the file moves to <c>name.1</c> (replacing the one before) and a fresh
+/// file starts, so the log never takes more than twice that. A disk that fails turns the file
+/// off with one line on the console; the game never stops for its log.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
-    public FileLogSink(string path)
+    private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    private readonly object _gate = new();
+    private readonly TextWriter _complaints;
+    private StreamWriter? _writer;
+    private long _bytes;
+
+    /// <exception cref="IOException">The folder or the file cannot be made or opened.</exception>
+    /// <exception cref="UnauthorizedAccessException">The folder or the file may not be written.</exception>
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, TextWriter? complaints = null)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1024);
+        Path = System.IO.Path.GetFullPath(path);
+        MaxBytes = maxBytes;
+        _complaints = complaints ?? Console.Error;
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        _writer = Open();
     }
 
+    public string Path { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Why the file was turned off, or null while it is written.</summary>
     public string? LastError { get; private set; }
 
-    public void Write(LogLevel level, string message)
+    /// <summary>Opens the log file, or gives the reason it cannot be.</summary>
+    public static FileLogSink? TryOpen(string path, out string? problem, long maxBytes = DefaultMaxBytes, TextWriter? complaints = null)
     {
         try
         {
-            _writer.WriteLine($"{DateTime.UtcNow:O} {level} {message}");
+            problem = null;
+            return new FileLogSink(path, maxBytes, complaints);
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            // A full disk must not take the game down with it.
-            LastError = e.Message;
+            problem = e.Message;
+            return null;
         }
     }
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(LogLevel level, string message)
+    {
+        lock (_gate)
+        {
+            if (_writer is null) return;
+            string line = $"{DateTime.UtcNow:O} {level} {message}";
+            try
+            {
+                if (_bytes > 0 && _bytes + line.Length > MaxBytes) Rotate();
+                _writer.WriteLine(line);
+                _bytes += Utf8.GetByteCount(line) + 1;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                TurnOff(e.Message);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            var writer = _writer;
+            _writer = null;
+            Close(writer);
+        }
+    }
+
+    private StreamWriter Open()
+    {
+        // No buffer of its own: the writer's is the only one, so a failed flush leaves nothing behind to fail again.
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        _bytes = stream.Length;
+        return new StreamWriter(stream, Utf8) { AutoFlush = true };
+    }
+
+    private void Rotate()
+    {
+        Close(_writer);
+        _writer = null;
+        File.Move(Path, Path + ".1", overwrite: true);
+        _writer = Open();
+    }
+
+    private void TurnOff(string reason)
+    {
+        Close(_writer);
+        _writer = null;
+        LastError = reason;
+        _complaints.WriteLine($"[Warning] The log file {Path} could not be written ({reason}); logging to the console only.");
+    }
+
+    private static void Close(StreamWriter? writer)
+    {
+        if (writer is null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The unwritten tail is lost; a full disk at exit must not turn into a crash.
+            try { writer.BaseStream.Dispose(); } catch (IOException) { }
+        }
+    }
 }

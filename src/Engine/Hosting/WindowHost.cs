@@ -31,10 +31,12 @@ public sealed class WindowHost : IDisposable
     public long FramesRun { get; private set; }
 
     /// <summary>Set-up: opens the window. GL resources may be made only after this.</summary>
+    /// <exception cref="InvalidOperationException">There is no display, or no window could be opened on it.</exception>
     public void Open()
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (_open) return;
+        if (DisplayCheck.FindProblem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var settings = _runtime.GetSystem<PlayerSettings>();
         var flags = ConfigFlags.ResizableWindow;
@@ -91,26 +93,24 @@ public sealed class WindowHost : IDisposable
             if (_options.ScreenshotPath is not null && FramesRun == _options.ScreenshotAfterFrames)
             {
                 // Read back before EndDrawing swaps the buffers away.
-                SaveScreenshot(_options.ScreenshotPath);
+                ScreenshotSaved = SaveScreenshot(_options.ScreenshotPath);
                 _runtime.RequestQuit();
             }
             Raylib.EndDrawing();
         }
     }
 
-    /// <summary>Saves what the window shows to an exact PNG path; false (and logged) when it cannot.</summary>
+    /// <summary>Whether the picture asked for with <see cref="WindowOptions.ScreenshotPath"/> was written.</summary>
+    public bool ScreenshotSaved { get; private set; }
+
+    /// <summary>Saves what the window shows to an exact PNG path, making its folder; false (and logged) when it cannot.</summary>
     public bool SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
-        var full = Path.GetFullPath(path);
-        var folder = Path.GetDirectoryName(full);
-        if (folder is not null) Directory.CreateDirectory(folder);
-        var image = Raylib.LoadImageFromScreen();
-        bool saved = Raylib.ExportImage(image, full);
-        Raylib.UnloadImage(image);
-        if (saved) _runtime.Log.Info($"Screenshot saved to {full}");
-        else _runtime.Log.Error($"Screenshot could not be written to {full}");
-        return saved;
+        var written = ScreenCapture.TrySave(path, createFolder: true, out var problem);
+        if (written is not null) _runtime.Log.Info($"Screenshot saved to {written}");
+        else _runtime.Log.Error($"Screenshot not saved: {problem}");
+        return written is not null;
     }
 
     /// <summary>Shut-down: components hear the application quit, systems stop, then the window closes.</summary>

@@ -89,25 +89,22 @@ public sealed class ScreenService : IEngineSystem
     public void EndFrame()
     {
         if (_pendingCaptures.Count == 0) return;
-        if (Raylib.IsWindowReady())
+        try
         {
+            if (!Raylib.IsWindowReady()) return;
             for (int i = 0; i < _pendingCaptures.Count; i++) WriteCapture(_pendingCaptures[i]);
         }
-        _pendingCaptures.Clear();
+        finally
+        {
+            // A capture is tried once: one that failed must not fail again every frame.
+            _pendingCaptures.Clear();
+        }
     }
 
     private void WriteCapture(string fileName)
     {
-        var path = Path.GetFullPath(fileName);
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            if (!Raylib.ExportImage(image, path)) _log?.Warning($"Screen capture could not be written to {path}.");
-            else _log?.Info($"Screen captured to {path}.");
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
+        var written = ScreenCapture.TrySave(fileName, createFolder: false, out var problem);
+        if (written is not null) _log?.Info($"Screen captured to {written}.");
+        else _log?.Warning($"Screen capture {fileName} failed: {problem}.");
     }
 }
