@@ -31,7 +31,13 @@ internal sealed class AppProcess : IDisposable
     public static AppProcess Of(string app, string display, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
         new(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments], app, environment);
 
-    private AppProcess(string display, string home, bool ownsHome, string[] arguments, string? app = null, IReadOnlyDictionary<string, string>? environment = null)
+    /// <summary>Runs the game in its own folder with changes to its environment; a null display leaves DISPLAY unset.</summary>
+    public AppProcess(string? display, Action<ProcessStartInfo, string> adjust, params string[] arguments)
+        : this(display, Directory.CreateTempSubdirectory("monsterhaul-window-").FullName, ownsHome: true, ["--verbose", .. arguments], adjust: adjust)
+    {
+    }
+
+    private AppProcess(string? display, string home, bool ownsHome, string[] arguments, string? app = null, IReadOnlyDictionary<string, string>? environment = null, Action<ProcessStartInfo, string>? adjust = null)
     {
         _home = home;
         _ownsHome = ownsHome;
@@ -47,7 +53,8 @@ internal sealed class AppProcess : IDisposable
         };
         if (managed) start.ArgumentList.Add(program);
         foreach (var a in arguments) start.ArgumentList.Add(a);
-        start.Environment["DISPLAY"] = display;
+        if (display is null) start.Environment.Remove("DISPLAY");
+        else start.Environment["DISPLAY"] = display;
         // Never the player's own preferences or logs.
         start.Environment["XDG_DATA_HOME"] = Path.Combine(_home, "data");
         start.Environment["XDG_STATE_HOME"] = Path.Combine(_home, "state");
@@ -55,6 +62,7 @@ internal sealed class AppProcess : IDisposable
         foreach (var (name, value) in environment ?? new Dictionary<string, string>()) start.Environment[name] = value;
         // A published build must find its content beside itself, not through the developer's setting.
         if (!managed) start.Environment.Remove("MONSTERHAUL_CONTENT");
+        adjust?.Invoke(start, _home);
         _process = new Process { StartInfo = start };
         _process.OutputDataReceived += (_, e) => Append(e.Data);
         _process.ErrorDataReceived += (_, e) => Append(e.Data);

@@ -48,7 +48,7 @@ public static unsafe class ScreenCapture
         }
     }
 
-    private static string? Write(string path, ReadOnlySpan<byte> bytes)
+    internal static string? Write(string path, ReadOnlySpan<byte> bytes)
     {
         try
         {
