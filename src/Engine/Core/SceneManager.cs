@@ -31,6 +31,9 @@ public sealed class SceneManager
     /// <summary>Raised after a scene has been built and its objects woken.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised when a scene was refused (name, reason); the running scene stays.</summary>
+    public event Action<string, SceneLoadException>? LoadFailed;
+
     public void AddSource(ISceneSource source)
     {
         ArgumentNullException.ThrowIfNull(source);
@@ -64,8 +67,9 @@ public sealed class SceneManager
         {
             // All-or-nothing: the scene that was running stays as it was.
             _runtime.Log.Error($"Scene '{name}' could not be loaded: {e.Message}");
-            if (e is SceneLoadException) return false;
-            throw;
+            if (e is not SceneLoadException refused) throw;
+            LoadFailed?.Invoke(name, refused);
+            return false;
         }
 
         var old = ActiveScene;

@@ -8,6 +8,8 @@ namespace MonsterHaul.Engine.Hosting;
 /// </summary>
 public static unsafe class DisplayCheck
 {
+    private static nint s_connection;
+
     /// <summary>Null when a display answers; otherwise what is missing, in a sentence.</summary>
     public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable("DISPLAY"));
 
@@ -18,20 +20,17 @@ public static unsafe class DisplayCheck
         if (string.IsNullOrEmpty(display)) return "No display to open a window on: DISPLAY is not set.";
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint xlib))
             return "No display to open a window on: the X11 library (libX11.so.6) is not installed.";
-        try
-        {
-            var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay");
-            var close = (delegate* unmanaged<nint, int>)NativeLibrary.GetExport(xlib, "XCloseDisplay");
-            byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
-            nint connection;
-            fixed (byte* p = name) connection = open(p);
-            if (connection == 0) return $"No display to open a window on: the X display '{display}' does not answer.";
-            close(connection);
-            return null;
-        }
-        finally
-        {
-            NativeLibrary.Free(xlib);
-        }
+        // The windowing layer calls XInitThreads before its first Xlib call, and Xlib requires
+        // that to come before any other call: so this check makes it first (it may be repeated).
+        // The library stays loaded for that layer to use.
+        ((delegate* unmanaged<int>)NativeLibrary.GetExport(xlib, "XInitThreads"))();
+        var open = (delegate* unmanaged<byte*, nint>)NativeLibrary.GetExport(xlib, "XOpenDisplay");
+        byte[] name = System.Text.Encoding.UTF8.GetBytes(display + "\0");
+        if (s_connection != 0) return null;
+        fixed (byte* p = name) s_connection = open(p);
+        if (s_connection == 0) return $"No display to open a window on: the X display '{display}' does not answer.";
+        // Kept open: closing it just before the windowing layer connects made about one start in
+        // three fail to connect (and crash). One idle connection for the life of the process is harmless.
+        return null;
     }
 }

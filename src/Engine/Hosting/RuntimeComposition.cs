@@ -60,6 +60,8 @@ public static class RuntimeComposition
         var usage = runtime.AddSystem(new UsageStatistics(settings.UsageFolder, log));
         var ads = runtime.AddSystem(new AdServices(runtime, settings.Seed));
         runtime.AddSystem(player);
+        // Over everything else, so the player sees it.
+        runtime.AddSystem(new LoadFailureNotice(runtime, draw: window, settings.ContentFolder));
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
         player.Apply();
