@@ -8,7 +8,7 @@ namespace MonsterHaul.Engine.Animation;
 /// parameters change, and poses the object and its descendants from the states' tracks.
 /// During a cross-fade the current state is already the one being entered.
 /// </summary>
-public sealed class AnimationController : Component
+public sealed class AnimationController : Component, IContentCheck
 {
     private readonly Dictionary<string, bool> _bools = new(StringComparer.Ordinal);
     private LayerPlayback[] _layers = [];
@@ -161,6 +161,19 @@ public sealed class AnimationController : Component
         ArgumentNullException.ThrowIfNull(name);
         EnsureBuilt();
         if (!_bools.ContainsKey(name)) throw new ArgumentException($"{Describe()} has no bool parameter '{name}'; declare it in Parameters or use it in a transition.", nameof(name));
+    }
+
+    public string? CheckContent()
+    {
+        try
+        {
+            AnimationControllerBuilder.Build(this, "the animation controller");
+            return null;
+        }
+        catch (InvalidOperationException e)
+        {
+            return e.Message.TrimEnd('.');
+        }
     }
 
     private string Describe() => SceneObject is null ? "The animation controller" : $"The animation controller on '{SceneObject.Path}'";

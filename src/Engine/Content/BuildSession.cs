@@ -1,3 +1,6 @@
+using MonsterHaul.Engine.Core;
+using YamlDotNet.RepresentationModel;
+
 namespace MonsterHaul.Engine.Content;
 
 /// <summary>The state of one load: its faults, pending field values and templates being expanded.</summary>
@@ -19,6 +22,9 @@ internal sealed class BuildSession
     public BindingReader Bindings { get; }
 
     public List<FieldAssignment> Assignments { get; } = new();
+
+    /// <summary>Components that check themselves once all fields are written, with where they were declared.</summary>
+    public List<(IContentCheck Component, YamlNode At, Site Site)> Checks { get; } = new();
 
     /// <summary>Templates whose expansion is under way, to refuse a template that contains itself.</summary>
     public List<string> Expanding { get; } = new();

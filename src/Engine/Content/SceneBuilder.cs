@@ -194,8 +194,9 @@ internal sealed class SceneBuilder
         }
         if (parsed.Root is null)
         {
-            ErrorAt(site, at, $"template '{templateName}' is empty");
-            if (at is null) _session.Error(new ContentError(parsed.File, 0, null, null, null, "a template file holds one object (name, components, children, ...)"));
+            // An empty file has no line to point at but its first.
+            if (at is null) _session.Error(new ContentError(parsed.File, 1, null, null, null, "the template file is empty; it holds one object (name, components, children, ...)"));
+            else ErrorAt(site, at, $"template '{templateName}' is empty");
             return null;
         }
 
@@ -399,6 +400,7 @@ internal sealed class SceneBuilder
             return;
         }
         obj.AddComponent(component);
+        if (component is IContentCheck checkedComponent) _session.Checks.Add((checkedComponent, typeNode, componentSite));
         var fields = map.Children.Where(p => (p.Key as YamlScalarNode)?.Value != "type").ToList();
         if (fields.Count > 0) _session.Assignments.Add(new FieldAssignment(component, fields, componentSite));
     }
@@ -406,6 +408,15 @@ internal sealed class SceneBuilder
     private void WriteFields()
     {
         foreach (var assignment in _session.Assignments) _session.Values.WriteFields(assignment.Target, assignment.Fields, assignment.Site);
+        // Only a file whose fields all read well is worth checking as a whole.
+        if (_session.Errors.Count > 0) return;
+        foreach (var (component, at, site) in _session.Checks)
+        {
+            string? problem;
+            try { problem = component.CheckContent(); }
+            catch (Exception e) when (e is InvalidOperationException or ArgumentException) { problem = e.Message; }
+            if (problem is not null) Error(site, at, problem);
+        }
     }
 
     private string? ReadName(YamlNode node, Site site)

@@ -17,6 +17,7 @@ public sealed class MeshRenderer : Component
     public PrimitiveShape Shape = PrimitiveShape.Box;
 
     /// <summary>Full size of the built-in shape along X, Y, Z.</summary>
+    [ValueRange(1e-4, 1e5)]
     public Vector3 Size = Vector3.One;
 
     public Color Color = Color.White;

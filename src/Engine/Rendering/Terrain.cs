@@ -13,9 +13,11 @@ public sealed class Terrain : Component
     private float[,]? _heights;
 
     /// <summary>Width, height range and depth in metres.</summary>
+    [ValueRange(1e-3, 1e5)]
     public Vector3 Size = new(200f, 14f, 200f);
 
     /// <summary>Samples along each side; keep it low, vertex cost dominates software rendering.</summary>
+    [ValueRange(2, 256)]
     public int Resolution = 48;
 
     public int Seed = 1;

@@ -52,4 +52,26 @@ public sealed class RangeTests : IDisposable
         Assert.True(error.Message.Contains(message, StringComparison.Ordinal), $"{line}: expected \"{message}\" in \"{error.Message}\"");
         Assert.Contains("scenes/Crate.yaml:", error.Message, StringComparison.Ordinal);
     }
+
+    public static TheoryData<string, int, string> WakeFaults() => new()
+    {
+        // component lines on /A (its type line is line 4), line of the fault, message part
+        { "type: MeshRenderer\n        Size: [1, -3.4e38, 1]", 5, "is out of range" },
+        { "type: Terrain\n        Size: [0, 10, 200]", 5, "is out of range" },
+        { "type: Terrain\n        Resolution: 99999", 5, "is out of range" },
+        { "type: AnimationController\n        Layers: [{ Name: Base, States: [] }]", 4, "has no states" },
+        { "type: AnimationController\n        Layers: [{ Name: Base, States: [{ Name: a }], Transitions: [{ From: a, To: side, Parameter: go }] }]", 4, "no state 'side'" },
+        { "type: AnimationController\n        Layers: [{ Name: Base, States: [{ Name: a }, { Name: b }], Transitions: [{ From: a, To: b, Parameter: go, Duration: -3.4e38 }] }]", 4, "is not 0 or more seconds" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WakeFaults))]
+    public void Faults_that_would_throw_when_the_object_wakes_are_refused_at_load(string component, int line, string message)
+    {
+        var e = _content.BuildFails("objects:\n  - name: A\n    components:\n      - " + component + "\n");
+
+        var error = Assert.Single(e.Errors);
+        Assert.True(error.Message.Contains(message, StringComparison.Ordinal), $"expected \"{message}\" in \"{error.Message}\"");
+        Assert.Equal(("/A", line), (error.ObjectPath, (int)error.Line));
+    }
 }

@@ -1,0 +1,135 @@
+using System.Diagnostics;
+using MonsterHaul.Engine.Content;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Navigation;
+using MonsterHaul.Engine.Physics;
+
+namespace MonsterHaul.Fuzz;
+
+/// <summary>
+/// Runs attempts in a throw-away copy of the content folder: the damaged file goes in, a fresh
+/// headless game that is already running a scene asks for it, and the original goes back.
+/// </summary>
+internal sealed class Worker : IDisposable
+{
+    private const double MaxSeconds = 1;
+    private const long MaxBytes = 200L * 1024 * 1024;
+
+    private readonly string _content;
+    private readonly IReadOnlyList<ContentFile> _files;
+
+    public Worker(string contentRoot)
+    {
+        ComponentTypes.Register(typeof(Component).Assembly);
+        ComponentTypes.Register(typeof(MonsterHaul.Game.Level.GameManagerScript).Assembly);
+        _content = Path.Combine(Directory.CreateTempSubdirectory("monsterhaul-fuzz-").FullName, "content");
+        Copy(contentRoot, _content);
+        _files = ContentFile.ReadAll(_content);
+    }
+
+    public IReadOnlyList<ContentFile> Files => _files;
+
+    public (Outcome Outcome, string Detail) Attempt(Mutation mutation)
+    {
+        string path = Path.Combine(_content, mutation.File.RelativePath);
+        File.WriteAllText(path, mutation.Text);
+        long bytesBefore = GC.GetTotalAllocatedBytes();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            var result = Run(mutation);
+            if (result.Outcome > Outcome.Refused) return result;
+            if (clock.Elapsed.TotalSeconds > MaxSeconds) return (Outcome.Slow, $"{clock.Elapsed.TotalSeconds:F2} s");
+            long bytes = GC.GetTotalAllocatedBytes() - bytesBefore;
+            if (bytes > MaxBytes) return (Outcome.Heavy, $"{bytes / (1024 * 1024)} MB allocated");
+            return result;
+        }
+        finally
+        {
+            File.WriteAllText(path, mutation.File.Text);
+        }
+    }
+
+    public void Dispose() => Directory.Delete(Path.GetDirectoryName(_content)!, recursive: true);
+
+    private (Outcome Outcome, string Detail) Run(Mutation mutation)
+    {
+        var host = new HeadlessHost { ExpectExceptions = true };
+        try
+        {
+            var physics = host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
+            host.Runtime.AddSystem(new NavigationSystem(host.Runtime.Log));
+            MonsterHaul.Game.GameLayers.Register(physics);
+            var source = new FileSceneSource(_content);
+            host.Runtime.Scenes.AddSource(source);
+            var running = new SceneObject("Running");
+            host.Code.Add("Running", _ => [running]);
+            var previous = host.LoadScene("Running");
+            SceneLoadException? refusal = null;
+            host.Runtime.Scenes.LoadFailed += (_, e) => refusal = e;
+
+            string? scene = mutation.File.IsTemplate ? SceneUsing(mutation.File.Name) : mutation.File.Name;
+            if (scene is null) return CheckTemplate(source, mutation.File.Name);
+            host.Runtime.Scenes.Load(scene);
+            bool loaded;
+            try { loaded = host.Runtime.Scenes.ApplyPendingLoad(); }
+            catch (Exception e) { return (Outcome.OtherException, e.GetType().Name + ": " + FirstLine(e.Message)); }
+
+            if (!loaded)
+            {
+                if (host.Runtime.Scenes.ActiveScene != previous || running.IsDestroyed) return (Outcome.LostPreviousScene, scene);
+                return Judge(refusal);
+            }
+            for (int i = 0; i < host.Runtime.Systems.Count; i++) host.Runtime.Systems[i].SceneLoaded(host.Runtime.Scenes.ActiveScene);
+            host.StepFrames(2);
+            if (host.Runtime.Log.ExceptionCount > 0)
+                return (Outcome.ThrewOnWaking, FirstLine(host.Logged.Entries.First(e => e.Message.StartsWith("Exception", StringComparison.Ordinal)).Message));
+            return (Outcome.Loaded, scene);
+        }
+        finally
+        {
+            host.Dispose();
+        }
+    }
+
+    private static (Outcome, string) CheckTemplate(FileSceneSource source, string name)
+    {
+        var faults = source.Templates.Check(name);
+        if (faults.Count == 0) return (Outcome.Loaded, name);
+        return Judge(new ContentLoadException(faults));
+    }
+
+    /// <summary>A refusal counts when its first fault names a file and a line (or the file cannot be read at all).</summary>
+    private static (Outcome, string) Judge(SceneLoadException? refusal)
+    {
+        if (refusal is not ContentLoadException { Errors.Count: > 0 } content) return (Outcome.RefusedWithoutLine, FirstLine(refusal?.Message ?? "no reason given"));
+        var first = content.Errors[0];
+        if (first.File.Length == 0 || first.Line <= 0) return (Outcome.RefusedWithoutLine, FirstLine(first.ToString()));
+        return (Outcome.Refused, FirstLine(first.ToString()));
+    }
+
+    private string? SceneUsing(string template)
+    {
+        foreach (var file in _files)
+            if (!file.IsTemplate && (file.Text.Contains("template: " + template, StringComparison.Ordinal) || file.Text.Contains("!template " + template, StringComparison.Ordinal)))
+                return file.Name;
+        return null;
+    }
+
+    private static string FirstLine(string text)
+    {
+        int end = text.IndexOf('\n', StringComparison.Ordinal);
+        string line = end < 0 ? text : text[..end];
+        return line.Length > 300 ? line[..300] + "..." : line;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var folder in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, folder)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
