@@ -102,7 +102,25 @@ public sealed class MMController : Component
     /// <summary>The scene the level-type panel chose; null before a choice.</summary>
     public string? ChosenLevelType => LevelToloadAfterCarSelect;
 
-    protected override void OnActivated() => MMC = this;
+    protected override void OnActivated()
+    {
+        MMC = this;
+        Runtime.Scenes.LoadFailed += LevelNotLoaded;
+    }
+
+    protected override void OnDeactivated() => Runtime.Scenes.LoadFailed -= LevelNotLoaded;
+
+    /// <summary>
+    /// A level whose scene is refused would leave the loading screen up with every control locked:
+    /// go back to where the level was chosen (the engine tells the player why).
+    /// </summary>
+    private void LevelNotLoaded(string scene, SceneLoadException reason)
+    {
+        if (loading is not { ActiveSelf: true }) return;
+        loading.SetActive(false);
+        (int.TryParse(scene, NumberStyles.None, CultureInfo.InvariantCulture, out _) ? TransportMissionPanel : MMPanel)?.SetActive(true);
+        EndTransition();
+    }
 
     protected override void OnFirstFrame()
     {
