@@ -33,8 +33,8 @@ internal static class Program
             var mutation = Mutator.Make(worker.Files, options.Seed, n);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"start {n}\t{mutation.Kind}\t{mutation.File.RelativePath}"));
             output.Flush();
-            var (outcome, detail) = worker.Attempt(mutation);
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"done {n}\t{outcome}\t{mutation.Kind}\t{mutation.File.RelativePath}\t{detail}"));
+            var (outcome, detail, seconds, bytes) = worker.Attempt(mutation);
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"done {n}\t{outcome}\t{mutation.Kind}\t{mutation.File.RelativePath}\t{seconds:F3}\t{bytes}\t{detail}"));
             output.Flush();
         }
         return 0;

@@ -17,6 +17,8 @@ internal sealed class Supervisor
     private readonly Dictionary<(string Kind, Outcome Outcome), int> _counts = new();
     private readonly List<string> _faults = new();
     private int _done;
+    private (int Case, double Seconds) _slowest = (-1, 0);
+    private (int Case, long Bytes) _heaviest = (-1, 0);
 
     public Supervisor(Options options) => _options = options;
 
@@ -62,7 +64,8 @@ internal sealed class Supervisor
                 (current, kind, file) = (n, parts[1], parts[2]);
                 continue;
             }
-            Count(n, parts[2], parts[3], Enum.Parse<Outcome>(parts[1]), parts.Length > 4 ? parts[4] : "");
+            Measure(n, double.Parse(parts[4], CultureInfo.InvariantCulture), long.Parse(parts[5], CultureInfo.InvariantCulture));
+            Count(n, parts[2], parts[3], Enum.Parse<Outcome>(parts[1]), parts.Length > 6 ? parts[6] : "");
             current = -1;
             from = n + 1;
         }
@@ -91,6 +94,12 @@ internal sealed class Supervisor
         return Process.Start(start)!;
     }
 
+    private void Measure(int n, double seconds, long bytes)
+    {
+        if (seconds > _slowest.Seconds) _slowest = (n, seconds);
+        if (bytes > _heaviest.Bytes) _heaviest = (n, bytes);
+    }
+
     private void Count(int n, string kind, string file, Outcome outcome, string detail)
     {
         _done++;
@@ -107,6 +116,7 @@ internal sealed class Supervisor
         foreach (var kind in kinds)
             Console.WriteLine($"{kind,-20}" + string.Concat(outcomes.Select(o => $"{_counts.GetValueOrDefault((kind, o)),20}")));
         Console.WriteLine($"{"all",-20}" + string.Concat(outcomes.Select(o => $"{_counts.Where(c => c.Key.Outcome == o).Sum(c => c.Value),20}")));
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"slowest attempt: case {_slowest.Case}, {_slowest.Seconds:F3} s; most allocated: case {_heaviest.Case}, {_heaviest.Bytes / (1024.0 * 1024):F1} MB"));
         Console.WriteLine(_faults.Count == 0 ? "No faults." : $"{_faults.Count} faults:");
         foreach (var fault in _faults.Take(50)) Console.WriteLine("  " + fault);
     }

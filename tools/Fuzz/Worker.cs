@@ -30,7 +30,8 @@ internal sealed class Worker : IDisposable
 
     public IReadOnlyList<ContentFile> Files => _files;
 
-    public (Outcome Outcome, string Detail) Attempt(Mutation mutation)
+    /// <summary>How the attempt ended, and its time and allocation.</summary>
+    public (Outcome Outcome, string Detail, double Seconds, long Bytes) Attempt(Mutation mutation)
     {
         string path = Path.Combine(_content, mutation.File.RelativePath);
         File.WriteAllText(path, mutation.Text);
@@ -38,12 +39,12 @@ internal sealed class Worker : IDisposable
         var clock = Stopwatch.StartNew();
         try
         {
-            var result = Run(mutation);
-            if (result.Outcome > Outcome.Refused) return result;
-            if (clock.Elapsed.TotalSeconds > MaxSeconds) return (Outcome.Slow, $"{clock.Elapsed.TotalSeconds:F2} s");
+            var (outcome, detail) = Run(mutation);
+            double seconds = clock.Elapsed.TotalSeconds;
             long bytes = GC.GetTotalAllocatedBytes() - bytesBefore;
-            if (bytes > MaxBytes) return (Outcome.Heavy, $"{bytes / (1024 * 1024)} MB allocated");
-            return result;
+            if (outcome <= Outcome.Refused && seconds > MaxSeconds) (outcome, detail) = (Outcome.Slow, $"{seconds:F2} s");
+            else if (outcome <= Outcome.Refused && bytes > MaxBytes) (outcome, detail) = (Outcome.Heavy, $"{bytes / (1024 * 1024)} MB allocated");
+            return (outcome, detail, seconds, bytes);
         }
         finally
         {
