@@ -77,12 +77,13 @@ public sealed partial class StartupFailureTests
         string window = driver.WaitForWindow(app, Patience);
         Directory.Delete(app.Folder, recursive: true);
 
-        driver.Hold(app, window, "k", WindowDriver.Press);
-        Assert.True(app.WaitForOutput("Screen capture Screenshot1.png failed", TimeSpan.FromSeconds(10)), $"No word of the failed capture. Output:\n{app.Output}");
-        // A frame has to see K up again before the next press counts as new.
-        Thread.Sleep(500);
-        driver.Hold(app, window, "k", WindowDriver.Press);
-        Assert.True(app.WaitForOutput("Screen capture Screenshot2.png failed", TimeSpan.FromSeconds(10)), $"The second press was not tried. Output:\n{app.Output}");
+        foreach (int n in new[] { 1, 2 })
+        {
+            // A frame has to see K up again before the next press counts as new.
+            if (n > 1) Thread.Sleep(500);
+            string failed = $"Screen capture Screenshot{n}.png failed";
+            Assert.True(driver.HoldUntil(app, window, "k", () => app.Output.Contains(failed, StringComparison.Ordinal), TimeSpan.FromSeconds(10)), $"No word of failed capture {n}. Output:\n{app.Output}");
+        }
         driver.Close(app, window);
 
         Assert.True(app.WaitForExit(TimeSpan.FromSeconds(15)), $"The game did not close. Output:\n{app.Output}");

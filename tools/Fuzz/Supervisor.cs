@@ -87,7 +87,7 @@ internal sealed class Supervisor
             UseShellExecute = false,
         };
         if (viaDotnet) start.ArgumentList.Add(self);
-        foreach (var a in new[] { "--worker", "--from", from.ToString(CultureInfo.InvariantCulture), "--cases", _options.Cases.ToString(CultureInfo.InvariantCulture), "--seed", _options.Seed.ToString(CultureInfo.InvariantCulture), "--content", _options.Content })
+        foreach (var a in new[] { "--max-seconds", _options.MaxSeconds.ToString(CultureInfo.InvariantCulture), "--worker", "--from", from.ToString(CultureInfo.InvariantCulture), "--cases", _options.Cases.ToString(CultureInfo.InvariantCulture), "--seed", _options.Seed.ToString(CultureInfo.InvariantCulture), "--content", _options.Content })
             start.ArgumentList.Add(a);
         // A file that runs away with memory ends the worker (and is counted) instead of the machine.
         start.Environment["DOTNET_GCHeapHardLimit"] = "0x40000000";

@@ -2,8 +2,7 @@ using System.Diagnostics;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
-using MonsterHaul.Engine.Navigation;
-using MonsterHaul.Engine.Physics;
+using MonsterHaul.Game;
 
 namespace MonsterHaul.Fuzz;
 
@@ -13,16 +12,15 @@ namespace MonsterHaul.Fuzz;
 /// </summary>
 internal sealed class Worker : IDisposable
 {
-    private const double MaxSeconds = 1;
     private const long MaxBytes = 200L * 1024 * 1024;
 
     private readonly string _content;
+    private readonly double _maxSeconds;
     private readonly IReadOnlyList<ContentFile> _files;
 
-    public Worker(string contentRoot)
+    public Worker(string contentRoot, double maxSeconds)
     {
-        ComponentTypes.Register(typeof(Component).Assembly);
-        ComponentTypes.Register(typeof(MonsterHaul.Game.Level.GameManagerScript).Assembly);
+        _maxSeconds = maxSeconds;
         _content = Path.Combine(Directory.CreateTempSubdirectory("monsterhaul-fuzz-").FullName, "content");
         Copy(contentRoot, _content);
         _files = ContentFile.ReadAll(_content);
@@ -42,7 +40,7 @@ internal sealed class Worker : IDisposable
             var (outcome, detail) = Run(mutation);
             double seconds = clock.Elapsed.TotalSeconds;
             long bytes = GC.GetTotalAllocatedBytes() - bytesBefore;
-            if (outcome <= Outcome.Refused && seconds > MaxSeconds) (outcome, detail) = (Outcome.Slow, $"{seconds:F2} s");
+            if (outcome <= Outcome.Refused && seconds > _maxSeconds) (outcome, detail) = (Outcome.Slow, $"{seconds:F2} s");
             else if (outcome <= Outcome.Refused && bytes > MaxBytes) (outcome, detail) = (Outcome.Heavy, $"{bytes / (1024 * 1024)} MB allocated");
             return (outcome, detail, seconds, bytes);
         }
@@ -56,14 +54,11 @@ internal sealed class Worker : IDisposable
 
     private (Outcome Outcome, string Detail) Run(Mutation mutation)
     {
-        var host = new HeadlessHost { ExpectExceptions = true };
+        // The game composed as it runs, on the copy of the content folder.
+        var host = new HeadlessHost(GameComposition.Game(new RuntimeSettings { ContentFolder = _content })) { ExpectExceptions = true };
         try
         {
-            var physics = host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
-            host.Runtime.AddSystem(new NavigationSystem(host.Runtime.Log));
-            MonsterHaul.Game.GameLayers.Register(physics);
-            var source = new FileSceneSource(_content);
-            host.Runtime.Scenes.AddSource(source);
+            var source = host.Files!;
             var running = new SceneObject("Running");
             host.Code.Add("Running", _ => [running]);
             var previous = host.LoadScene("Running");
@@ -82,7 +77,6 @@ internal sealed class Worker : IDisposable
                 if (host.Runtime.Scenes.ActiveScene != previous || running.IsDestroyed) return (Outcome.LostPreviousScene, scene);
                 return Judge(refusal);
             }
-            for (int i = 0; i < host.Runtime.Systems.Count; i++) host.Runtime.Systems[i].SceneLoaded(host.Runtime.Scenes.ActiveScene);
             host.StepFrames(2);
             if (host.Runtime.Log.ExceptionCount > 0)
                 return (Outcome.ThrewOnWaking, FirstLine(host.Logged.Entries.First(e => e.Message.StartsWith("Exception", StringComparison.Ordinal)).Message));

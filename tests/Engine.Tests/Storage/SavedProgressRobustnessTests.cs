@@ -118,7 +118,7 @@ public sealed class SavedProgressRobustnessTests : IDisposable
 
         var said = Assert.Single(_sink.Entries);
         Assert.Contains("Another running copy is using", said.Message, StringComparison.Ordinal);
-        Assert.True(PreferenceFile.TryParse(File.ReadAllBytes(MainFile), out var onDisk, out _));
+        Assert.True(new PreferenceFile().TryParse(File.ReadAllBytes(MainFile), out var onDisk, out _));
         Assert.Equal((500, 2), (onDisk["GetCoins"], onDisk["LevelsUnlocked"]));
     }
 
@@ -141,7 +141,7 @@ public sealed class SavedProgressRobustnessTests : IDisposable
         Assert.Equal(saved, File.ReadAllBytes(main));
         File.Delete(filler);
         Assert.True(WaitFor(() => _sink.Entries.Any(e => e.Message == $"Preferences saved to {main} again.")), "saving did not resume once the disk had room");
-        Assert.True(PreferenceFile.TryParse(File.ReadAllBytes(main), out var onDisk, out _));
+        Assert.True(new PreferenceFile().TryParse(File.ReadAllBytes(main), out var onDisk, out _));
         Assert.Equal(2001, onDisk.Count);
     }
 

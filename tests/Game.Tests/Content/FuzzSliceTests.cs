@@ -12,7 +12,8 @@ public sealed class FuzzSliceTests
     public async Task Damaged_shipped_files_are_loaded_or_refused_at_their_line()
     {
         var start = new ProcessStartInfo(LocateDotnet()) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { LocateFuzzer(), "--cases", "200", "--seed", "17" }) start.ArgumentList.Add(a);
+        // Time is the full run's to judge: here the machine is shared with the other tests.
+        foreach (var a in new[] { LocateFuzzer(), "--cases", "200", "--seed", "17", "--max-seconds", "30" }) start.ArgumentList.Add(a);
         using var fuzz = Process.Start(start)!;
         var errors = fuzz.StandardError.ReadToEndAsync();
         string report = await fuzz.StandardOutput.ReadToEndAsync();

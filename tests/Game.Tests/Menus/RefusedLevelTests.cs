@@ -11,7 +11,7 @@ public sealed class RefusedLevelTests
     {
         using var menu = new MenuScene().Open();
         menu.InstallAds();
-        var notice = menu.Host.Runtime.AddSystem(new LoadFailureNotice(menu.Host.Runtime, draw: false));
+        var notice = menu.Host.Runtime.GetSystem<LoadFailureNotice>()!;
         menu.Host.Code.Add("1", _ => throw new SceneLoadException("content/scenes/1.yaml:3: broken"));
         menu.ToTruckSelection();
         menu.ToLevelSelection();

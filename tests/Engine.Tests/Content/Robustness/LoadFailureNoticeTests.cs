@@ -17,7 +17,7 @@ public sealed class LoadFailureNoticeTests : IDisposable
     {
         _content.Scene("2", "objects:\n  - &self { name: S, children: [ *self ] }\n");
         using var host = new HeadlessHost();
-        var notice = host.Runtime.AddSystem(new LoadFailureNotice(host.Runtime, draw: false));
+        var notice = host.Runtime.GetSystem<LoadFailureNotice>()!;
         host.Runtime.Scenes.AddSource(new FileSceneSource(_content.Root));
         host.Code.Add("Menu", _ => [new SceneObject("Launcher")]);
         var menu = host.LoadScene("Menu");

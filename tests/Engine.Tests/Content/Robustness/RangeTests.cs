@@ -39,7 +39,6 @@ public sealed class RangeTests : IDisposable
             + "      - type: BoxCollider\n" + (component == "BoxCollider" && onComponent ? $"        {line}\n" : "");
         _content.Scene("Crate", yaml);
         using var host = new HeadlessHost();
-        host.Runtime.AddSystem(new PhysicsSystem(host.Runtime));
         host.Runtime.Scenes.AddSource(new FileSceneSource(_content.Root));
 
         host.Runtime.Scenes.Load("Crate");
