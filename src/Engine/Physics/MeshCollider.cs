@@ -1,14 +1,17 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
 namespace MonsterHaul.Engine.Physics;
 
 /// <summary>
-/// A triangle mesh for static level geometry (or a kinematic platform). Triangles are one-sided:
-/// they collide and take ray hits only on the side their counter-clockwise winding faces.
+/// A triangle mesh for static level geometry; triangles have no mass, so it is never part of a
+/// body. Triangles are one-sided: they collide and take ray hits only on the side their counter-clockwise winding faces.
 /// </summary>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : Collider, IContentCheck
 {
+    public string? CheckContent() => IsTrigger ? null : TriangleColliders.RefusedUnderABody(SceneObject, "a MeshCollider");
+
     private Vector3[] _vertices = [];
     private int[] _indices = [];
 

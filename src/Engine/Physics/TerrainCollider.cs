@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Core;
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
@@ -8,8 +9,10 @@ namespace MonsterHaul.Engine.Physics;
 /// apart, starting at <see cref="Origin"/> in the object's local space. It is built as a static
 /// triangle mesh facing up. The terrain object is expected to stay upright (no pitch or roll).
 /// </summary>
-public sealed class TerrainCollider : Collider
+public sealed class TerrainCollider : Collider, IContentCheck
 {
+    public string? CheckContent() => IsTrigger ? null : TriangleColliders.RefusedUnderABody(SceneObject, "a TerrainCollider");
+
     private float[] _heights = [];
     private int _samplesX;
     private int _samplesZ;

@@ -10,10 +10,13 @@ namespace MonsterHaul.Game.Objects;
 /// sampled from the drawn surface on square cells, so hills stop a truck instead of letting it
 /// drive through them.
 /// </summary>
-public sealed class SolidTerrain : Component
+public sealed class SolidTerrain : Component, IContentCheck
 {
     /// <summary>Metres per collision cell; 0 takes the drawn grid's finer spacing.</summary>
     public float cellSize;
+
+    /// <summary>Its terrain collider could not join a body, so the file is refused rather than the object failing to wake.</summary>
+    public string? CheckContent() => TriangleColliders.RefusedUnderABody(SceneObject, "a SolidTerrain");
 
     protected override void OnActivated()
     {

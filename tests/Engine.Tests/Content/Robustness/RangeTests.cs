@@ -59,6 +59,7 @@ public sealed class RangeTests : IDisposable
         { "type: Terrain\n        Size: [0, 10, 200]", 5, "is out of range" },
         { "type: Terrain\n        Resolution: 99999", 5, "is out of range" },
         { "type: AnimationController\n        Layers: [{ Name: Base, States: [] }]", 4, "has no states" },
+        { "type: RigidBody\n      - type: MeshCollider", 5, "a MeshCollider is made of triangles and cannot be part of the moving body on '/A'" },
         { "type: AnimationController\n        Layers: [{ Name: Base, States: [{ Name: a }], Transitions: [{ From: a, To: side, Parameter: go }] }]", 4, "no state 'side'" },
         { "type: AnimationController\n        Layers: [{ Name: Base, States: [{ Name: a }, { Name: b }], Transitions: [{ From: a, To: b, Parameter: go, Duration: -3.4e38 }] }]", 4, "is not 0 or more seconds" },
     };
