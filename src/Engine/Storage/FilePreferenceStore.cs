@@ -15,8 +15,8 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.txt";
 
-    /// <summary>Held open while a store uses the folder, so a second running copy can tell.</summary>
-    public const string LockFileName = "prefs.lock";
+    /// <summary>Beside each file, held open while a store uses it, so a second running copy can tell.</summary>
+    public const string LockSuffix = ".lock";
 
     /// <summary>Preferences are a few hundred bytes; anything near this is not a file of ours.</summary>
     public const long MaxFileBytes = 1024 * 1024;
@@ -207,14 +207,14 @@ public sealed class FilePreferenceStore : IPreferenceStore, IDisposable
         {
             // FileShare.None is an exclusive advisory lock on Unix, released by the system if the process dies.
             // Read access is enough for it and still works on a read-only disk.
-            _lock = new FileStream(Path.Combine(_folder, LockFileName), FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
+            _lock = new FileStream(_path + LockSuffix, FileMode.OpenOrCreate, FileAccess.Read, FileShare.None);
             return true;
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
             _saving = false;
             FolderInUse = true;
-            _log.Error($"Another running copy is using {_folder}; this one saves nothing, so that copy's progress is not overwritten.");
+            _log.Error($"Another running copy is using {_path}; this one saves nothing to it, so that copy's progress is not overwritten.");
             return false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

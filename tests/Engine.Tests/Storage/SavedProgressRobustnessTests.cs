@@ -45,7 +45,7 @@ public sealed class SavedProgressRobustnessTests : IDisposable
         if (before is null) Assert.True(IsPipe(MainFile), "the pipe was replaced");
         else Assert.Equal(before, File.ReadAllBytes(MainFile));
         // No temp file, backup or damaged copy was made beside it.
-        Assert.Equal([FilePreferenceStore.LockFileName, FilePreferenceStore.FileName], Directory.GetFiles(_folder.FullPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal([FilePreferenceStore.FileName, FilePreferenceStore.FileName + FilePreferenceStore.LockSuffix], Directory.GetFiles(_folder.FullPath).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [SkippableFact]
@@ -120,6 +120,16 @@ public sealed class SavedProgressRobustnessTests : IDisposable
         Assert.Contains("Another running copy is using", said.Message, StringComparison.Ordinal);
         Assert.True(new PreferenceFile().TryParse(File.ReadAllBytes(MainFile), out var onDisk, out _));
         Assert.Equal((500, 2), (onDisk["GetCoins"], onDisk["LevelsUnlocked"]));
+    }
+
+    [Fact]
+    public void Two_stores_on_two_files_of_one_folder_both_save()
+    {
+        using var progress = new FilePreferenceStore(_folder.FullPath, _log);
+        using var settings = new FilePreferenceStore(_folder.FullPath, _log, fileName: "settings.txt");
+
+        Assert.True(progress.SavesToDisk && settings.SavesToDisk);
+        Assert.Empty(_sink.Entries);
     }
 
     [SkippableFact]
