@@ -13,9 +13,11 @@ public sealed class Light : Component
 
     public Color Color = new(1f, 0.96f, 0.88f);
 
+    [ValueRange(0, 1e6)]
     public float Intensity = 1f;
 
     /// <summary>Distance in metres at which a point light has faded out.</summary>
+    [ValueRange(1e-3, 1e6)]
     public float Range = 12f;
 
     /// <summary>
@@ -29,6 +31,7 @@ public sealed class Light : Component
     public const float DuskSunIntensity = 0.35f;
 
     /// <summary>Full width of a spot light's cone in degrees; the edge softens over its outer tenth.</summary>
+    [ValueRange(1e-3, 179.999)]
     public float SpotAngle = 60f;
 
     protected internal override void OnCreated()

@@ -58,6 +58,7 @@ public sealed class RangeTests : IDisposable
         { "type: MeshRenderer\n        Size: [1, -3.4e38, 1]", 5, "is out of range" },
         { "type: Terrain\n        Size: [0, 10, 200]", 5, "is out of range" },
         { "type: Terrain\n        Resolution: 99999", 5, "is out of range" },
+        { "type: Light\n        Intensity: -3.4e38", 5, "is out of range" },
         { "type: AnimationController\n        Layers: [{ Name: Base, States: [] }]", 4, "has no states" },
         { "type: RigidBody\n      - type: MeshCollider", 5, "a MeshCollider is made of triangles and cannot be part of the moving body on '/A'" },
         { "type: AnimationController\n        Layers: [{ Name: Base, States: [{ Name: a }], Transitions: [{ From: a, To: side, Parameter: go }] }]", 4, "no state 'side'" },
