@@ -16,8 +16,9 @@ namespace MonsterHaul.Soak;
 /// </summary>
 internal sealed class Invariants
 {
-    // Level completion, a drift payout, and the two together in one frame; truck prices come from the carousel.
-    private static readonly int[] CoinChanges = [100, 1000, 1100];
+    // Level completion, a drift payout, a watched reward video and a coin pick-up; two of them may land
+    // in one frame. Truck prices come from the carousel.
+    private static readonly int[] CoinPayments = [100, 1000, 200, 50];
 
     // The truck's own game brings it back; give it that long.
     private const double PlayerOutsideLimit = 5;
@@ -45,6 +46,19 @@ internal sealed class Invariants
     private double _playerOutsideSince = -1;
     private double _stuckSince = -1;
     private double _stoppedSince = -1;
+
+    private static bool IsPayment(int change)
+    {
+        foreach (int a in CoinPayments)
+        {
+            if (change == a) return true;
+            foreach (int b in CoinPayments)
+            {
+                if (change == a + b) return true;
+            }
+        }
+        return false;
+    }
 
     public Invariants(HeadlessHost host)
     {
@@ -80,7 +94,7 @@ internal sealed class Invariants
         int change = coins - _coins;
         _coins = coins;
         if (coins < 0) return $"the coin balance is {coins}";
-        if (change != 0 && Array.IndexOf(CoinChanges, change) < 0 && !IsTruckPrice(-change)) return $"the coin balance changed by {change}, which nothing in the game pays or costs";
+        if (change != 0 && !IsPayment(change) && !IsTruckPrice(-change)) return $"the coin balance changed by {change}, which nothing in the game pays or costs";
         return null;
     }
 
@@ -128,7 +142,7 @@ internal sealed class Invariants
         else if (now - _stoppedSince > StoppedLimit)
             return string.Create(CultureInfo.InvariantCulture, $"the game has stood still for {now - _stoppedSince:F0} s and none of the buttons within reach starts it again");
         bool halted = runtime.Time.TimeScale == 0 || Covered();
-        if (!halted || ReachableButtons().Count > 0 || runtime.Scenes.IsLoadPending)
+        if (!halted || ReachableButtons().Count > 0 || runtime.Scenes.IsLoadPending || WaitingForABinding())
         {
             _stuckSince = -1;
             return null;
@@ -138,6 +152,9 @@ internal sealed class Invariants
         var top = _host.Ui.HitTest(_host.Ui.ScreenSize * 0.5f);
         return string.Create(CultureInfo.InvariantCulture, $"nothing to press for {now - _stuckSince:F0} s with time scale {runtime.Time.TimeScale} (on top: {top?.Path ?? "nothing"})");
     }
+
+    // The controls screen waiting for a key or pad button says "click to cancel": a click anywhere is its way out.
+    private bool WaitingForABinding() => _host.FindFirst<OptionsScreen>() is { IsListening: true };
 
     private bool Covered()
     {
