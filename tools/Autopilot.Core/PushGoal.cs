@@ -5,8 +5,8 @@ using MonsterHaul.Engine.Physics;
 namespace MonsterHaul.Autopilot;
 
 /// <summary>
-/// Pushes a loose body (the cargo plane) to a target area: line up behind it on the line from it to
-/// the target, push slowly along that line, and once it is inside the area back off and stand still.
+/// Pushes a loose body (the cargo plane) to a target area: square on to the face that looks most
+/// toward the target, leg by leg, slowly; once it is inside the area back off and stand still.
 /// </summary>
 internal sealed class PushGoal : IGoal
 {
@@ -23,6 +23,9 @@ internal sealed class PushGoal : IGoal
     private Vector3 _target;
     private string _mode = "lining up";
     private float _backOffFor;
+    private Vector3 _face;
+    // Metres still to go along a face's normal before another face is chosen.
+    private const float FaceKeep = 3f;
 
     public PushGoal(SceneObject load, Vector3 loadHalfSize)
     {
@@ -60,7 +63,7 @@ internal sealed class PushGoal : IGoal
         }
         _backOffFor = 0;
 
-        var d = Driver.Flat(_target - load);
+        var d = SquareOn(_target - load);
         var side = new Vector3(d.Z, 0, -d.X);
         var rel = driver.Position - load;
         rel.Y = 0;
@@ -102,6 +105,25 @@ internal sealed class PushGoal : IGoal
         }
         float near = Driver.FlatDistance(driver.Position, aimAt);
         return driver.Toward(aimAt, MathF.Min(ApproachSpeed, 2f + near * 0.6f), deltaTime);
+    }
+
+    // The face normal to push along: pushed square on a face, the load goes where it is pushed
+    // instead of slewing off the line. Kept while the target is still well ahead along it.
+    private Vector3 SquareOn(Vector3 toTarget)
+    {
+        toTarget.Y = 0;
+        if (Vector3.Dot(toTarget, _face) > FaceKeep) return _face;
+        var f = Driver.Flat(_load.Transform.Forward);
+        var r = new Vector3(f.Z, 0, -f.X);
+        Vector3 best = f;
+        float most = float.MinValue;
+        foreach (var n in (ReadOnlySpan<Vector3>)[f, -f, r, -r])
+        {
+            float ahead = Vector3.Dot(toTarget, n);
+            if (ahead > most) { most = ahead; best = n; }
+        }
+        _face = best;
+        return best;
     }
 
     private float ExtentAlong(Vector3 direction)

@@ -18,7 +18,7 @@ public sealed class AutopilotLevelTests
 
     public AutopilotLevelTests(ITestOutputHelper output) => _output = output;
 
-    // Played on their own below, skipped until they are reliable.
+    // Played on its own below: its push is a mission of its own, not a route.
     private const string PlaneLevel = "3";
 
     public static TheoryData<string> Levels() => new(HeadlessLevelRun.PlayableLevels().Where(level => level != PlaneLevel));
@@ -27,10 +27,7 @@ public sealed class AutopilotLevelTests
     [MemberData(nameof(Levels))]
     public void The_autopilot_completes_the_level_with_between_a_fifth_and_three_fifths_of_the_clock_left(string level) => PlayWithinTheClock(level);
 
-    // Since the plane's wings are solid, the truck now and then rides up a wing while pushing and
-    // rolls, or circles the plane until time runs out: about one run in four, and which runs is not
-    // the same from one process to the next (level 3's physics is not yet deterministic).
-    [Fact(Skip = "level 3: the plane push fails about one run in four since the wings are solid")]
+    [Fact]
     public void The_autopilot_parks_the_plane_in_level_3_with_between_a_fifth_and_three_fifths_of_the_clock_left() => PlayWithinTheClock(PlaneLevel);
 
     private void PlayWithinTheClock(string level)
