@@ -1,4 +1,5 @@
 using System.Globalization;
+using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.App;
@@ -62,10 +63,7 @@ internal sealed class AppArguments
                     framesGiven = true;
                     break;
                 case "--seed":
-                    string seed = Value();
-                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
-                        throw new ArgumentException($"--seed needs a whole number of 0 or more; got '{seed}'.");
-                    parsed.Seed = s;
+                    parsed.Seed = CommandLineValues.Seed(Value());
                     break;
                 case "--shadows":
                     string shadows = Value();

@@ -1,5 +1,6 @@
 using System.Globalization;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 
 namespace MonsterHaul.Autopilot;
 
@@ -20,7 +21,19 @@ internal static class Program
             return args.Length == 0 ? 2 : 0;
         }
         ulong seed = 1;
-        if (args.Length >= 2 && args[0] == "--seed" && ulong.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out seed)) args = args[2..];
+        if (args.Length >= 2 && args[0] == "--seed")
+        {
+            try
+            {
+                seed = CommandLineValues.Seed(args[1]);
+            }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+            args = args[2..];
+        }
         if (args.Length > 0 && args[0] == "--headless") return Headless(args[1..], seed, trace: null);
         if (args.Length > 0 && args[0] == "--trace") return Headless(args[1..], seed, Console.Out);
         if (args.Length != 1 || args[0].StartsWith('-'))

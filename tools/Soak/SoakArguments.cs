@@ -1,4 +1,5 @@
 using System.Globalization;
+using MonsterHaul.Engine.Hosting;
 
 namespace MonsterHaul.Soak;
 
@@ -30,10 +31,7 @@ internal sealed class SoakArguments
                     parsed.Minutes = m;
                     break;
                 case "--seed":
-                    string seed = Value();
-                    if (!ulong.TryParse(seed, NumberStyles.None, CultureInfo.InvariantCulture, out ulong s))
-                        throw new ArgumentException($"--seed needs a whole number of 0 or more; got '{seed}'.");
-                    parsed.Seed = s;
+                    parsed.Seed = CommandLineValues.Seed(Value());
                     break;
                 case "--replay":
                     parsed.Replay = true;
