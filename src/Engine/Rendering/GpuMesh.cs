@@ -66,10 +66,15 @@ internal sealed unsafe class GpuMesh
         mesh.AllocNormals();
         mesh.AllocTexCoords();
         mesh.AllocIndices();
+        // Always a colour buffer: a shader input left without one reads an undefined value on some drivers.
+        mesh.AllocColors();
         MemoryMarshal.Cast<Vector3, float>(source.Vertices.AsSpan()).CopyTo(mesh.VerticesAs<float>());
         MemoryMarshal.Cast<Vector3, float>(source.Normals.AsSpan()).CopyTo(mesh.NormalsAs<float>());
         MemoryMarshal.Cast<Vector2, float>(source.TexCoords.AsSpan()).CopyTo(mesh.TexCoordsAs<float>());
         source.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        var colors = mesh.ColorsAs<Color32>();
+        if (source.Colors is { } tints) tints.CopyTo(colors);
+        else colors.Fill(Color32.White);
         // Dynamic buffers: editable meshes re-send their vertices with UpdateMeshBuffer.
         Raylib.UploadMesh(ref mesh, !source.IsShared);
         return mesh;

@@ -14,7 +14,7 @@ public sealed class Mesh
 
     private readonly ushort[] _indices;
 
-    public Mesh(Vector3[] vertices, int[] triangles, Vector2[]? texCoords = null, Vector3[]? normals = null)
+    public Mesh(Vector3[] vertices, int[] triangles, Vector2[]? texCoords = null, Vector3[]? normals = null, Color32[]? colors = null)
     {
         ArgumentNullException.ThrowIfNull(vertices);
         ArgumentNullException.ThrowIfNull(triangles);
@@ -23,6 +23,7 @@ public sealed class Mesh
         if (triangles.Length == 0 || triangles.Length % 3 != 0) throw new ArgumentException($"Triangle indices come in threes; got {triangles.Length}.", nameof(triangles));
         if (texCoords is not null && texCoords.Length != vertices.Length) throw new ArgumentException($"{texCoords.Length} texture coordinates for {vertices.Length} vertices.", nameof(texCoords));
         if (normals is not null && normals.Length != vertices.Length) throw new ArgumentException($"{normals.Length} normals for {vertices.Length} vertices.", nameof(normals));
+        if (colors is not null && colors.Length != vertices.Length) throw new ArgumentException($"{colors.Length} vertex colours for {vertices.Length} vertices.", nameof(colors));
 
         _indices = new ushort[triangles.Length];
         for (int i = 0; i < triangles.Length; i++)
@@ -35,6 +36,7 @@ public sealed class Mesh
         Vertices = vertices;
         TexCoords = texCoords ?? new Vector2[vertices.Length];
         Normals = normals ?? new Vector3[vertices.Length];
+        Colors = colors;
         if (normals is null) RecalculateNormals();
         LocalBounds = Bounds.FromPoints(vertices);
     }
@@ -45,6 +47,9 @@ public sealed class Mesh
     public Vector3[] Normals { get; }
 
     public Vector2[] TexCoords { get; }
+
+    /// <summary>Per-vertex tints multiplied into the material's colour; null is white throughout.</summary>
+    public Color32[]? Colors { get; }
 
     public ReadOnlySpan<ushort> Indices => _indices;
 
@@ -97,6 +102,6 @@ public sealed class Mesh
     {
         var triangles = new int[_indices.Length];
         for (int i = 0; i < triangles.Length; i++) triangles[i] = _indices[i];
-        return new Mesh((Vector3[])Vertices.Clone(), triangles, (Vector2[])TexCoords.Clone(), (Vector3[])Normals.Clone());
+        return new Mesh((Vector3[])Vertices.Clone(), triangles, (Vector2[])TexCoords.Clone(), (Vector3[])Normals.Clone(), (Color32[]?)Colors?.Clone());
     }
 }

@@ -10,6 +10,7 @@ internal static class ShaderSources
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -21,8 +22,10 @@ internal static class ShaderSources
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         out vec4 fragLight;
+        out vec4 fragTint;
         void main()
         {
+            fragTint = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord * texScale + texOffset;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -39,6 +42,7 @@ internal static class ShaderSources
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         in vec4 fragLight;
+        in vec4 fragTint;
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform int shadowOn;
@@ -77,7 +81,7 @@ internal static class ShaderSources
         }
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
             vec3 n = normalize(fragNormal);
             vec3 toSun = -sunDirection;
             vec3 toView = normalize(viewPos - fragPosition);

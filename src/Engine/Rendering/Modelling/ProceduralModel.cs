@@ -1,0 +1,47 @@
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Rendering.Modelling;
+
+/// <summary>
+/// A model described as parts in scene data, merged into one mesh (one draw) and drawn by the
+/// object's <see cref="MeshRenderer"/>, which is added when the object has none. Identical models
+/// share their mesh. A broken part is refused when the file loads.
+/// </summary>
+public sealed class ProceduralModel : Component, IContentCheck
+{
+    public List<ModelPart> Parts = new();
+
+    /// <summary>Colour of the parts marked Painted: a level or truck repaints a model with this field alone.</summary>
+    public Color Paint = Color.White;
+
+    /// <summary>Varies rocks and trees; the same seed makes the same shape.</summary>
+    public int Seed;
+
+    public Mesh? Mesh { get; private set; }
+
+    public string? CheckContent()
+    {
+        try
+        {
+            Mesh = ModelCache.Get(Parts, Paint, Seed);
+            return null;
+        }
+        catch (ArgumentException e)
+        {
+            return e.Message;
+        }
+    }
+
+    protected internal override void OnCreated()
+    {
+        Mesh = ModelCache.Get(Parts, Paint, Seed);
+        var renderer = GetComponent<MeshRenderer>();
+        if (renderer is null)
+        {
+            renderer = new MeshRenderer { Shape = PrimitiveShape.None };
+            SceneObject.AddComponent(renderer);
+        }
+        renderer.Mesh = Mesh;
+        renderer.Material.MainTexture = PaintAtlas.Texture;
+    }
+}
