@@ -9,6 +9,8 @@ internal sealed unsafe class LitShader
 {
     private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange, _pointDirection, _pointCone;
+    private readonly int _detailStrength, _detailScale, _detailOffset;
+    private readonly List<GpuTexture> _detailTextures = new();
     private readonly int _lightVP, _shadowNormalOffset, _shadowOn, _shadowTexel, _shadowBias, _shadowDistance;
     private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
@@ -21,6 +23,8 @@ internal sealed unsafe class LitShader
     // plain materials send none. NaN matches nothing, so the first draw sends all three.
     private Vector2 _sentOffset = new(float.NaN), _sentScale = new(float.NaN);
     private Vector3 _sentEmission = new(float.NaN);
+    private float _sentDetailStrength = float.NaN, _sentDetailScale = float.NaN;
+    private Vector2 _sentDetailOffset = new(float.NaN);
 
     public LitShader()
     {
@@ -43,6 +47,9 @@ internal sealed unsafe class LitShader
         _pointRange = Raylib.GetShaderLocation(shader, "pointRange");
         _pointDirection = Raylib.GetShaderLocation(shader, "pointDirection");
         _pointCone = Raylib.GetShaderLocation(shader, "pointCone");
+        _detailStrength = Raylib.GetShaderLocation(shader, "detailStrength");
+        _detailScale = Raylib.GetShaderLocation(shader, "detailScale");
+        _detailOffset = Raylib.GetShaderLocation(shader, "detailOffset");
         _lightVP = Raylib.GetShaderLocation(shader, "lightVP");
         _shadowNormalOffset = Raylib.GetShaderLocation(shader, "shadowNormalOffset");
         _shadowOn = Raylib.GetShaderLocation(shader, "shadowOn");
@@ -140,12 +147,43 @@ internal sealed unsafe class LitShader
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Vec3);
             _sentEmission = emission;
         }
+        SetDetail(material);
         // Raylib reads matrices column-major: the transpose of System.Numerics' row-vector form.
         Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(localToWorld));
     }
 
+    /// <summary>
+    /// The detail texture rides in the material's second map, which Raylib binds to "texture1";
+    /// a surface without one turns the detail off rather than sampling a stale texture.
+    /// </summary>
+    private void SetDetail(Material material)
+    {
+        var detail = material.DetailTexture;
+        float strength = detail is null ? 0f : material.DetailStrength;
+        _material.Maps[1].Texture = detail is null ? default : GpuTexture.Ensure(detail, _detailTextures).Handle;
+        if (strength != _sentDetailStrength)
+        {
+            Raylib.SetShaderValue(Shader, _detailStrength, strength, ShaderUniformDataType.Float);
+            _sentDetailStrength = strength;
+        }
+        if (detail is null) return;
+        if (material.DetailScale != _sentDetailScale)
+        {
+            Raylib.SetShaderValue(Shader, _detailScale, material.DetailScale, ShaderUniformDataType.Float);
+            _sentDetailScale = material.DetailScale;
+        }
+        if (material.DetailOffset != _sentDetailOffset)
+        {
+            Raylib.SetShaderValue(Shader, _detailOffset, material.DetailOffset, ShaderUniformDataType.Vec2);
+            _sentDetailOffset = material.DetailOffset;
+        }
+    }
+
     public void Unload()
     {
+        foreach (var texture in _detailTextures) texture.Unload();
+        _detailTextures.Clear();
+        _material.Maps[1].Texture = default;
         _material.Maps[0].Texture = _white;
         Raylib.UnloadMaterial(_material);
         _material = default;

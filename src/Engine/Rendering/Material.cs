@@ -22,6 +22,21 @@ public sealed class Material
 
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
 
+    /// <summary>
+    /// A grey texture laid over the surface in world space (mean 0.5 leaves the colour as it is),
+    /// so large ground keeps grain up close whatever its main texture's resolution.
+    /// </summary>
+    public Texture? DetailTexture { get; set; }
+
+    /// <summary>Detail repeats per metre.</summary>
+    public float DetailScale { get; set; } = 0.5f;
+
+    /// <summary>How far the detail moves the colour from its own: 0 none, 1 from black to twice as bright.</summary>
+    public float DetailStrength { get; set; } = 0.5f;
+
+    /// <summary>Shift of the detail, in repeats; moving water scrolls it.</summary>
+    public Vector2 DetailOffset { get; set; }
+
     public Material Clone() => (Material)MemberwiseClone();
 
     public void SetTextureOffset(string name, Vector2 offset)

@@ -44,6 +44,10 @@ internal static class ShaderSources
         in vec4 fragLight;
         in vec4 fragTint;
         uniform sampler2D texture0;
+        uniform sampler2D texture1;
+        uniform float detailStrength;
+        uniform float detailScale;
+        uniform vec2 detailOffset;
         uniform sampler2D shadowMap;
         uniform int shadowOn;
         uniform float shadowTexel;
@@ -79,9 +83,17 @@ internal static class ShaderSources
             float fade = smoothstep(shadowDistance * 0.8, shadowDistance, viewDistance);
             return mix(lit / 9.0, 1.0, fade);
         }
+        // Grain laid in world space, so wide ground stays rough up close whatever its own texture.
+        vec3 detailed(vec3 color)
+        {
+            if (detailStrength <= 0.0) return color;
+            float d = texture(texture1, fragPosition.xz * detailScale + detailOffset).r;
+            return color * (1.0 + (d - 0.5) * 2.0 * detailStrength);
+        }
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragTint;
+            base.rgb = detailed(base.rgb);
             vec3 n = normalize(fragNormal);
             vec3 toSun = -sunDirection;
             vec3 toView = normalize(viewPos - fragPosition);
@@ -148,7 +160,38 @@ internal static class ShaderSources
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform float sunDisc;
+        uniform float cloudCover;
+        uniform vec3 cloudColor;
+        uniform vec2 cloudOffset;
+        uniform float stars;
+        uniform float overcast;
         out vec4 finalColor;
+        float hash(vec2 p)
+        {
+            return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453);
+        }
+        float noise(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash(i), hash(i + vec2(1.0, 0.0)), f.x), mix(hash(i + vec2(0.0, 1.0)), hash(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
+        // A flat cloud deck seen through the dome: thinning toward the horizon, drifting with the offset.
+        float clouds(vec3 d)
+        {
+            if (cloudCover <= 0.0 || d.y <= 0.01) return 0.0;
+            vec2 p = d.xz / (d.y + 0.12) * 1.6 + cloudOffset;
+            float n = (noise(p) * 0.57 + noise(p * 2.3 + 7.1) * 0.29 + noise(p * 5.1 + 3.7) * 0.14);
+            float edge = 1.0 - cloudCover;
+            return smoothstep(edge, edge + 0.22, n) * smoothstep(0.01, 0.25, d.y);
+        }
+        float starField(vec3 d)
+        {
+            if (stars <= 0.0 || d.y <= 0.0) return 0.0;
+            vec2 cell = floor(d.xz / (d.y + 1.0) * 260.0);
+            return step(0.9965, hash(cell)) * stars * smoothstep(0.05, 0.35, d.y);
+        }
         void main()
         {
             vec3 d = normalize(direction);
@@ -156,7 +199,15 @@ internal static class ShaderSources
                 ? mix(skyHorizon, skyTop, pow(d.y, 0.6))
                 : mix(skyHorizon, skyGround, clamp(-d.y * 6.0, 0.0, 1.0));
             float toSun = max(dot(d, -sunDirection), 0.0);
-            color += sunColor * (smoothstep(sunDisc, sunDisc + 0.0015, toSun) * 1.5 + pow(toSun, 12.0) * 0.25);
+            float cloud = clouds(d);
+            float open = (1.0 - cloud) * (1.0 - overcast);
+            color += vec3(starField(d)) * open;
+            color += sunColor * (smoothstep(sunDisc, sunDisc + 0.0015, toSun) * 1.5 * open + pow(toSun, 12.0) * 0.25);
+            // Clouds are lit from the sun's side and greyed where they are thick.
+            vec3 lit = cloudColor * (0.78 + 0.22 * pow(toSun, 4.0));
+            color = mix(color, lit, cloud * 0.9);
+            float grey = dot(color, vec3(0.3, 0.5, 0.2));
+            color = mix(color, vec3(grey) * 0.85 + skyHorizon * 0.1, overcast);
             finalColor = vec4(color, 1.0);
         }
         """;

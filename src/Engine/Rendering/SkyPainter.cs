@@ -4,11 +4,12 @@ using Raylib_cs;
 
 namespace MonsterHaul.Engine.Rendering;
 
-/// <summary>Paints the sky: a gradient dome with a sun disc, centred on the camera, behind everything.</summary>
+/// <summary>Paints the sky: a gradient dome with a sun disc, drifting clouds and stars, centred on the camera, behind everything.</summary>
 internal sealed unsafe class SkyPainter
 {
     private readonly Raylib_cs.Mesh _dome;
     private readonly int _top, _horizon, _ground, _sunDirection, _sunColor, _sunDisc;
+    private readonly int _cloudCover, _cloudColor, _cloudOffset, _stars, _overcast;
     private Raylib_cs.Material _material;
 
     public SkyPainter()
@@ -21,6 +22,11 @@ internal sealed unsafe class SkyPainter
         _sunDirection = Raylib.GetShaderLocation(shader, "sunDirection");
         _sunColor = Raylib.GetShaderLocation(shader, "sunColor");
         _sunDisc = Raylib.GetShaderLocation(shader, "sunDisc");
+        _cloudCover = Raylib.GetShaderLocation(shader, "cloudCover");
+        _cloudColor = Raylib.GetShaderLocation(shader, "cloudColor");
+        _cloudOffset = Raylib.GetShaderLocation(shader, "cloudOffset");
+        _stars = Raylib.GetShaderLocation(shader, "stars");
+        _overcast = Raylib.GetShaderLocation(shader, "overcast");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = shader;
         _dome = Raylib.GenMeshSphere(1f, 16, 24);
@@ -35,6 +41,11 @@ internal sealed unsafe class SkyPainter
         Raylib.SetShaderValue(shader, _sunDirection, sunDirection, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _sunColor, sunColor, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _sunDisc, MathF.Cos(lighting.SunDiscSize * 0.5f * Angles.DegreesToRadians), ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _cloudCover, lighting.CloudCover, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _cloudColor, lighting.CloudColor.ToVector3(), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _cloudOffset, lighting.CloudOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _stars, lighting.Stars, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, _overcast, lighting.Overcast, ShaderUniformDataType.Float);
         // Inside the dome, writing no depth, so the world always draws over it.
         float radius = farClip * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);

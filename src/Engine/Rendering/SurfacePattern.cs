@@ -10,4 +10,13 @@ public enum SurfacePattern
     Stripes,
     Grass,
     Dirt,
+
+    /// <summary>Road surface without a painted line; markings are drawn on top.</summary>
+    Tarmac,
+
+    /// <summary>Seamless grey grain around 0.5, for a material's detail texture.</summary>
+    Detail,
+
+    /// <summary>Seamless ripples with bright crests, for water.</summary>
+    Ripples,
 }

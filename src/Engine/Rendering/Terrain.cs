@@ -81,6 +81,7 @@ public sealed class Terrain : Component
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
         renderer.CastShadows = CastShadows;
+        GetComponent<TerrainPaint>()?.Paint(this);
     }
 
     private float[,] Generate()

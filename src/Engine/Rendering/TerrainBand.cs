@@ -1,0 +1,11 @@
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>The kinds of ground a <see cref="TerrainPaint"/> blends between.</summary>
+public enum TerrainBand
+{
+    Sand,
+    Grass,
+    Dirt,
+    Rock,
+    Snow,
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Rendering;
+
+/// <summary>
+/// Colours the <see cref="Terrain"/> on its object by height and slope: sand below the sand line,
+/// grass over the rest, dirt and then rock where it steepens, snow above the snow line, with soft
+/// bands broken up by noise. The colours are baked into one texture across the whole terrain and
+/// a world-space detail texture keeps the ground grainy up close. A level picks its palette here.
+/// </summary>
+public sealed class TerrainPaint : Component
+{
+    public Color SandColor = new(0.76f, 0.68f, 0.48f);
+    public Color GrassColor = new(0.34f, 0.52f, 0.22f);
+    public Color DirtColor = new(0.50f, 0.40f, 0.28f);
+    public Color RockColor = new(0.47f, 0.45f, 0.43f);
+    public Color SnowColor = new(0.93f, 0.94f, 0.97f);
+
+    /// <summary>Height (0..1 of the terrain's range) under which the ground is sand; 0: none.</summary>
+    [ValueRange(0, 1)]
+    public float SandLine;
+
+    /// <summary>Height (0..1 of the terrain's range) over which it is snow; above 1: none.</summary>
+    [ValueRange(0, 2)]
+    public float SnowLine = 1.5f;
+
+    /// <summary>Slope in degrees from which grass gives way to dirt.</summary>
+    [ValueRange(0, 90)]
+    public float DirtSlope = 18f;
+
+    /// <summary>Slope in degrees from which the ground is bare rock.</summary>
+    [ValueRange(0, 90)]
+    public float RockSlope = 32f;
+
+    /// <summary>Width of a height band's edge, in fractions of the height range.</summary>
+    [ValueRange(0.001, 0.5)]
+    public float HeightBlend = 0.04f;
+
+    /// <summary>Width of a slope band's edge, in degrees.</summary>
+    [ValueRange(0.01, 45)]
+    public float SlopeBlend = 5f;
+
+    /// <summary>How much noise moves the band edges and mottles each colour: 0 clean bands.</summary>
+    [ValueRange(0, 1)]
+    public float Variation = 0.6f;
+
+    /// <summary>Metres per noise patch of the variation.</summary>
+    [ValueRange(0.1, 1000)]
+    public float PatchSize = 14f;
+
+    /// <summary>Texels along each side of the baked colours.</summary>
+    [ValueRange(16, 1024)]
+    public int TextureSize = 512;
+
+    /// <summary>Detail texture repeats per metre; it takes the grain down to a few centimetres.</summary>
+    [ValueRange(0.001, 100)]
+    public float DetailScale = 0.35f;
+
+    [ValueRange(0, 1)]
+    public float DetailStrength = 0.45f;
+
+    public int Seed = 7;
+
+    /// <summary>The baked colour texture, made when the terrain is built.</summary>
+    public Texture? Texture { get; private set; }
+
+    /// <summary>The band that dominates at this height (0..1 of the range) and slope (degrees), without noise.</summary>
+    public TerrainBand BandAt(float height, float slopeDegrees)
+    {
+        Span<float> weights = stackalloc float[5];
+        Weights(height, slopeDegrees, weights);
+        int best = 0;
+        for (int i = 1; i < weights.Length; i++)
+            if (weights[i] > weights[best]) best = i;
+        return (TerrainBand)best;
+    }
+
+    /// <summary>Blend weights of the five bands (indexed by <see cref="TerrainBand"/>), summing to 1.</summary>
+    public void Weights(float height, float slopeDegrees, Span<float> weights)
+    {
+        if (weights.Length < 5) throw new ArgumentException("Five weights are needed, one per band.", nameof(weights));
+        // Sand fades out just below its line, so a floor at the line itself is already grass.
+        float sand = SandLine <= 0 ? 0 : 1 - Smooth(SandLine - HeightBlend, SandLine, height);
+        float snow = Smooth(SnowLine, SnowLine + HeightBlend, height);
+        float rock = Smooth(RockSlope - SlopeBlend, RockSlope + SlopeBlend, slopeDegrees);
+        float dirt = Smooth(DirtSlope - SlopeBlend, DirtSlope + SlopeBlend, slopeDegrees) * (1 - rock);
+        float level = 1 - rock - dirt;
+        snow *= 1 - sand;
+        weights[(int)TerrainBand.Sand] = sand * level;
+        weights[(int)TerrainBand.Snow] = snow * level;
+        weights[(int)TerrainBand.Grass] = (1 - sand - snow) * level;
+        weights[(int)TerrainBand.Dirt] = dirt;
+        weights[(int)TerrainBand.Rock] = rock;
+    }
+
+    /// <summary>The blended colour, with the bands' edges moved and the tone mottled by <paramref name="noise"/> (0..1).</summary>
+    public Color ColorAt(float height, float slopeDegrees, float noise)
+    {
+        float jitter = (noise - 0.5f) * 2f * Variation;
+        Span<float> w = stackalloc float[5];
+        Weights(height + jitter * HeightBlend * 1.5f, slopeDegrees + jitter * SlopeBlend * 1.5f, w);
+        var c = SandColor.ToVector3() * w[0] + GrassColor.ToVector3() * w[1] + DirtColor.ToVector3() * w[2]
+            + RockColor.ToVector3() * w[3] + SnowColor.ToVector3() * w[4];
+        c *= 1f + jitter * 0.12f;
+        return new Color(Math.Clamp(c.X, 0, 1), Math.Clamp(c.Y, 0, 1), Math.Clamp(c.Z, 0, 1));
+    }
+
+    protected internal override void OnCreated()
+    {
+        if (Texture is null && GetComponent<Terrain>() is { Mesh: not null } terrain) Paint(terrain);
+    }
+
+    /// <summary>Bakes the colours for the terrain's heights and gives them to its renderer.</summary>
+    internal void Paint(Terrain terrain)
+    {
+        var heights = terrain.Heights;
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        var size = terrain.Size;
+        float cellX = size.X / (nx - 1), cellZ = size.Z / (nz - 1);
+        int texels = TextureSize;
+        var pixels = new byte[texels * texels * 4];
+        for (int py = 0; py < texels; py++)
+        {
+            for (int px = 0; px < texels; px++)
+            {
+                float gx = (px + 0.5f) / texels * (nx - 1), gz = (py + 0.5f) / texels * (nz - 1);
+                float h = Sample(heights, gx, gz);
+                float dx = (Sample(heights, gx + 0.5f, gz) - Sample(heights, gx - 0.5f, gz)) * size.Y / cellX;
+                float dz = (Sample(heights, gx, gz + 0.5f) - Sample(heights, gx, gz - 0.5f)) * size.Y / cellZ;
+                float slope = MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * (180f / MathF.PI);
+                float wx = gx * cellX, wz = gz * cellZ;
+                float noise = ValueNoise.Fractal(wx / PatchSize, wz / PatchSize, 3, Seed);
+                var color = ColorAt(h, slope, noise);
+                int i = (py * texels + px) * 4;
+                pixels[i] = (byte)(color.R * 255f + 0.5f);
+                pixels[i + 1] = (byte)(color.G * 255f + 0.5f);
+                pixels[i + 2] = (byte)(color.B * 255f + 0.5f);
+                pixels[i + 3] = 255;
+            }
+        }
+        Texture = new Texture(texels, texels, pixels);
+        var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
+        var material = renderer.Material;
+        material.Color = Color.White;
+        material.MainTexture = Texture;
+        // The heightmap's texture coordinates count cells; one texture spans them all.
+        material.MainTextureScale = new Vector2(1f / (nx - 1), 1f / (nz - 1));
+        material.MainTextureOffset = Vector2.Zero;
+        material.DetailTexture = Rendering.Texture.Pattern(SurfacePattern.Detail);
+        material.DetailScale = DetailScale;
+        material.DetailStrength = DetailStrength;
+    }
+
+    /// <summary>Bilinear height at grid coordinates, clamped to the grid.</summary>
+    private static float Sample(float[,] heights, float gx, float gz)
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        gx = Math.Clamp(gx, 0, nx - 1);
+        gz = Math.Clamp(gz, 0, nz - 1);
+        int x0 = Math.Min((int)gx, nx - 2), z0 = Math.Min((int)gz, nz - 2);
+        float fx = gx - x0, fz = gz - z0;
+        float a = heights[x0, z0], b = heights[x0 + 1, z0], c = heights[x0, z0 + 1], d = heights[x0 + 1, z0 + 1];
+        return (a + (b - a) * fx) * (1 - fz) + (c + (d - c) * fx) * fz;
+    }
+
+    private static float Smooth(float from, float to, float x)
+    {
+        if (to <= from) return x >= to ? 1 : 0;
+        float t = Math.Clamp((x - from) / (to - from), 0, 1);
+        return t * t * (3 - 2 * t);
+    }
+}
