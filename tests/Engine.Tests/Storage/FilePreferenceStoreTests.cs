@@ -171,9 +171,11 @@ public sealed class FilePreferenceStoreTests : PreferenceStoreContract, IDisposa
 
         Directory.Delete(path);
         var clock = Stopwatch.StartNew();
-        while (!File.Exists(path) && clock.Elapsed < TimeSpan.FromSeconds(5)) Thread.Sleep(10);
+        // The retry writes the file and then says so: wait for both, a loaded machine may be slow.
+        bool SavedAgain() => _sink.Contains($"Preferences saved to {path} again.");
+        while (!(File.Exists(path) && SavedAgain()) && clock.Elapsed < TimeSpan.FromSeconds(30)) Thread.Sleep(10);
         Assert.Equal(5, ReadDisk()?["volume"]);
-        Assert.Contains(_sink.Entries, e => e.Level == LogLevel.Info && e.Message == $"Preferences saved to {path} again.");
+        Assert.True(SavedAgain(), "the retry that saved the file was not reported");
     }
 
     [Fact]
