@@ -29,6 +29,15 @@ public sealed class AudioSource : Component
     /// <summary>Start playing whenever the source becomes active.</summary>
     public bool PlayOnActivate;
 
+    /// <summary>Placed in the world: fades with the distance to the listener. Off for the interface, music and beds.</summary>
+    public bool Spatial;
+
+    /// <summary>Metres within which a spatial source plays at full volume.</summary>
+    public float MinDistance = 6f;
+
+    /// <summary>Metres from which a spatial source is silent.</summary>
+    public float MaxDistance = 150f;
+
     private AudioClip? _clip;
     private AudioClip? _playing;
     private string? _warnedName;
@@ -67,8 +76,15 @@ public sealed class AudioSource : Component
     /// <summary>How loud this source reaches the speakers, after the global volume and the listener.</summary>
     public float AudibleVolume => MixedVolume * (System?.OutputGain ?? 0f);
 
-    // The source's own volume times its group's, before the master and the listener.
-    private float MixedVolume => Math.Clamp(Volume, 0f, 1f) * (System?.GetGroupVolume(Group) ?? 1f);
+    // The source's own volume times its group's and its distance's, before the master and the listener.
+    private float MixedVolume
+    {
+        get
+        {
+            if (System is not { } system) return Math.Clamp(Volume, 0f, 1f);
+            return Math.Clamp(Volume, 0f, 1f) * system.GetGroupVolume(Group) * system.SpatialGain(Spatial, Transform.Position, MinDistance, MaxDistance);
+        }
+    }
 
     private AudioSystem? System => _system ??= SceneObject?.Runtime?.GetSystem<AudioSystem>();
 
@@ -86,6 +102,7 @@ public sealed class AudioSource : Component
         _playing = clip;
         _mainLooping = Loop;
         _mainEnd = Time.RealTime + clip.Length / EffectivePitch;
+        System?.Record(clip.Name, Group, MixedVolume, EffectivePitch);
         var native = System?.Native(clip);
         if (native is null) return;
         EnsureVoice(clip, native);
@@ -98,10 +115,12 @@ public sealed class AudioSource : Component
     {
         ArgumentNullException.ThrowIfNull(clip);
         _oneShotEnd = Math.Max(_oneShotEnd, Time.RealTime + clip.Length / EffectivePitch);
+        float volume = Math.Clamp(MixedVolume * volumeScale, 0f, 1f);
+        System?.Record(clip.Name, Group, volume, EffectivePitch);
         var native = System?.Native(clip);
         if (native is null) return;
         var voice = native.NextOneShot();
-        Raylib.SetSoundVolume(voice, Math.Clamp(MixedVolume * volumeScale, 0f, 1f));
+        Raylib.SetSoundVolume(voice, volume);
         Raylib.SetSoundPitch(voice, EffectivePitch);
         Raylib.PlaySound(voice);
     }

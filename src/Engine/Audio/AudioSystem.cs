@@ -1,11 +1,14 @@
+using System.Numerics;
 using MonsterHaul.Engine.Core;
 using Raylib_cs;
 
 namespace MonsterHaul.Engine.Audio;
 
 /// <summary>
-/// Clips, the global volume and the sound device. With no device (headless, or none found) the
-/// game runs silently while sources still keep their play state, so game logic behaves the same.
+/// Clips, the global volume, the listener and the sound device. With no device (headless, or none
+/// found) the game runs silently while sources keep their play state, synthesised streams still
+/// render and every sound started is recorded in <see cref="Played"/>, so game logic and tests
+/// behave the same.
 /// </summary>
 public sealed class AudioSystem : IEngineSystem
 {
@@ -13,6 +16,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly Dictionary<AudioClip, NativeClip> _native = new();
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
+    private readonly List<SynthSource> _streams = new();
     private readonly bool _openedDevice;
     private float _globalVolume = 1f;
     private float _masterVolume = 1f;
@@ -23,15 +27,25 @@ public sealed class AudioSystem : IEngineSystem
     public AudioSystem(Runtime runtime, bool device)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        foreach (var clip in ClipSynthesizer.CreateStandardClips()) RegisterClip(clip);
+        foreach (var clip in ClipSynthesizer.StandardClips) RegisterClip(clip);
         if (!device) return;
         Raylib.InitAudioDevice();
         _openedDevice = true;
         DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady) runtime.Log.Warning("No sound device could be opened; the game runs silently.");
+        if (!DeviceReady) runtime.Log.Warning("No sound device could be opened: sound is off and the game runs silently.");
+        else Raylib.SetAudioStreamBufferSizeDefault(SynthSource.BlockFrames);
     }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The sounds started lately, device or not.</summary>
+    public SoundLog Played { get; } = new();
+
+    /// <summary>The synthesised streams now sounding (or that would sound with a device).</summary>
+    public IReadOnlyList<SynthSource> Streams => _streams;
+
+    /// <summary>The clip sources that are active now.</summary>
+    public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>True when sound really reaches the speakers.</summary>
     public bool DeviceReady { get; }
@@ -85,6 +99,47 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
+    /// <summary>Where the first enabled listener is; null while there is none.</summary>
+    public Vector3? ListenerPosition
+    {
+        get
+        {
+            for (int i = 0; i < _listeners.Count; i++)
+                if (_listeners[i].IsActiveAndEnabled) return _listeners[i].Transform.Position;
+            return null;
+        }
+    }
+
+    /// <summary>The share of a sound at this place that reaches the listener; 1 for a sound not placed in the world.</summary>
+    public float SpatialGain(bool spatial, Vector3 position, float minDistance, float maxDistance)
+    {
+        if (!spatial || ListenerPosition is not { } ears) return 1f;
+        return Rolloff.Gain(position, ears, minDistance, maxDistance);
+    }
+
+    /// <summary>
+    /// Plays a clip once at a place in the world, owned by nobody, so it rings on after whatever
+    /// started it is gone (a pick-up that hides as it is taken). Returns how loud it is heard.
+    /// </summary>
+    public float PlayAt(AudioClip clip, Vector3 position, AudioGroup group = AudioGroup.Effects, float volume = 1f, float pitch = 1f, float minDistance = 6f, float maxDistance = 150f)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        float mixed = Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group) * SpatialGain(true, position, minDistance, maxDistance);
+        pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f;
+        Record(clip.Name, group, mixed, pitch);
+        if (Native(clip) is { } native)
+        {
+            var voice = native.NextOneShot();
+            Raylib.SetSoundVolume(voice, mixed);
+            Raylib.SetSoundPitch(voice, pitch);
+            Raylib.PlaySound(voice);
+        }
+        return mixed * OutputGain;
+    }
+
+    internal void Record(string clip, AudioGroup group, float mixedVolume, float pitch) =>
+        Played.Add(new PlayedSound(clip, group, mixedVolume * OutputGain, pitch, Runtime.Time.RealTime));
+
     /// <summary>What every source's volume is multiplied by before it reaches the speakers.</summary>
     public float OutputGain => HasListener ? _globalVolume * _masterVolume : 0f;
 
@@ -114,6 +169,13 @@ public sealed class AudioSystem : IEngineSystem
 
     internal void RemoveSource(AudioSource source) => _sources.Remove(source);
 
+    internal void AddStream(SynthSource stream)
+    {
+        if (!_streams.Contains(stream)) _streams.Add(stream);
+    }
+
+    internal void RemoveStream(SynthSource stream) => _streams.Remove(stream);
+
     internal void AddListener(AudioListener listener)
     {
         if (!_listeners.Contains(listener)) _listeners.Add(listener);
@@ -135,6 +197,8 @@ public sealed class AudioSystem : IEngineSystem
 
     public void EndFrame()
     {
+        float seconds = Runtime.Time.RealDelta;
+        for (int i = 0; i < _streams.Count; i++) _streams[i].Feed(seconds, DeviceReady);
         if (!DeviceReady) return;
         float master = OutputGain;
         if (master != _appliedMasterVolume)
@@ -149,6 +213,8 @@ public sealed class AudioSystem : IEngineSystem
     {
         for (int i = 0; i < _sources.Count; i++) _sources[i].ReleaseDevice();
         _sources.Clear();
+        for (int i = 0; i < _streams.Count; i++) _streams[i].ReleaseDevice();
+        _streams.Clear();
         foreach (var native in _native.Values) native.Unload();
         _native.Clear();
         if (_openedDevice && DeviceReady) Raylib.CloseAudioDevice();

@@ -1,4 +1,5 @@
 using MonsterHaul.Engine.Core;
+using static MonsterHaul.Engine.Audio.SynthTools;
 
 namespace MonsterHaul.Engine.Audio;
 
@@ -11,7 +12,19 @@ public static class ClipSynthesizer
     public const int DefaultSampleRate = 22050;
 
     /// <summary>The names of the clips <see cref="CreateStandardClips"/> makes.</summary>
-    public static readonly IReadOnlyList<string> StandardClipNames = ["click", "swipe", "engine", "crash", "thud", "explosion", "tick", "fanfare"];
+    public static readonly IReadOnlyList<string> StandardClipNames =
+    [
+        "click", "swipe", "engine", "crash", "thud", "explosion", "tick", "fanfare",
+        "coin", "pickup", "landing", "squeal", "wind", "birds", "industry", "music",
+    ];
+
+    private static readonly Lazy<IReadOnlyList<AudioClip>> Standard = new(() => CreateStandardClips());
+
+    /// <summary>
+    /// The standard clips, made once per process: clips never change once made, and every runtime
+    /// (each test host too) would otherwise spend the music's seconds of synthesis again.
+    /// </summary>
+    public static IReadOnlyList<AudioClip> StandardClips => Standard.Value;
 
     public static IReadOnlyList<AudioClip> CreateStandardClips(int sampleRate = DefaultSampleRate)
     {
@@ -35,6 +48,14 @@ public static class ClipSynthesizer
             "explosion" => Explosion(sampleRate, noise),
             "tick" => Tick(sampleRate),
             "fanfare" => Fanfare(sampleRate),
+            "coin" => EffectClips.Coin(sampleRate),
+            "pickup" => EffectClips.Pickup(sampleRate),
+            "landing" => EffectClips.Landing(sampleRate, noise),
+            "squeal" => EffectClips.Squeal(sampleRate, noise),
+            "wind" => AmbientClips.Wind(sampleRate, noise),
+            "birds" => AmbientClips.Birds(sampleRate, noise),
+            "industry" => AmbientClips.Industry(sampleRate, noise),
+            "music" => MenuMusic.Create(sampleRate, noise),
             _ => throw new ArgumentException($"There is no synthesised clip '{name}'; known clips are {string.Join(", ", StandardClipNames)}.", nameof(name)),
         };
         return new AudioClip(name, ToPcm(wave, 0.8f), sampleRate);
@@ -166,21 +187,5 @@ public static class ClipSynthesizer
             offset += count;
         }
         return w;
-    }
-
-    private const float Tau = MathF.PI * 2f;
-
-    private static int Samples(int rate, float seconds) => Math.Max(1, (int)MathF.Round(rate * seconds));
-
-    private static float White(EngineRandom noise) => noise.Value * 2f - 1f;
-
-    private static short[] ToPcm(float[] wave, float peak)
-    {
-        float max = 0;
-        for (int i = 0; i < wave.Length; i++) max = Math.Max(max, MathF.Abs(wave[i]));
-        float gain = max > 0 ? peak / max : 0;
-        var pcm = new short[wave.Length];
-        for (int i = 0; i < wave.Length; i++) pcm[i] = (short)Math.Clamp(MathF.Round(wave[i] * gain * short.MaxValue), short.MinValue, short.MaxValue);
-        return pcm;
     }
 }

@@ -75,6 +75,9 @@ public sealed class VehicleController : ContactComponent
 
     public float engineRpm => _drivetrain.Rpm;
 
+    /// <summary>Throttle the engine is working against, 0..1: none while coasting, asleep or changing gear.</summary>
+    public float engineLoad { get; private set; }
+
     /// <summary>The body is at rest and asleep; wheels are not simulated until an input or a knock wakes it.</summary>
     public bool asleep { get; private set; }
 
@@ -93,9 +96,6 @@ public sealed class VehicleController : ContactComponent
 
     /// <summary>Played on a collision that passes the gates, louder for harder hits.</summary>
     public AudioSource? crashSound;
-
-    /// <summary>Looped engine note whose pitch follows the revs.</summary>
-    public AudioSource? engineSound;
 
     // ---- Collisions and resets
 
@@ -314,7 +314,6 @@ public sealed class VehicleController : ContactComponent
     protected internal override void OnFrame()
     {
         if (autoReset) ResetCar();
-        if (engineSound is not null) engineSound.Pitch = 0.5f + 1.1f * (engineRpm - idleRpm) / MathF.Max(1f, maxRpm - idleRpm);
     }
 
     protected internal override void OnPhysicsStep()
@@ -341,6 +340,7 @@ public sealed class VehicleController : ContactComponent
             if (!anyInput)
             {
                 asleep = true;
+                engineLoad = 0;
                 speed = 0;
                 forwardSpeed = 0;
                 return;
@@ -394,6 +394,7 @@ public sealed class VehicleController : ContactComponent
         foreach (var (left, right) in _axles) WheelSolver.AntiRoll(left, right, body, antiRoll, dt);
 
         float wheelTorque = _drivetrain.Step(this, wheelRpm, throttle, direction, dt);
+        engineLoad = _drivetrain.ChangingGear ? 0f : throttle;
         float engineDrag = wheelTorque == 0 && poweredOnGround > 0 ? _drivetrain.EngineDrag(this, wheelRpm) / poweredOnGround : 0f;
         // Once stopped with no throttle the truck holds, until the throttle asks it to go or a knock
         // sends it off, so it neither creeps on flat ground nor rolls off a slope.

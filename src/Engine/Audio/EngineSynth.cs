@@ -1,0 +1,93 @@
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Audio;
+
+/// <summary>
+/// A piston engine made from its firing pulses: one burst per cylinder firing (cylinders / 2 per
+/// turn of the crank), a few harmonics of the firing note, the crank's own rumble and intake noise.
+/// Pitch follows <see cref="Rpm"/>; <see cref="Load"/> (the throttle) makes it brighter and louder,
+/// so a gear change is heard as the dip of load and then the drop of the revs.
+/// </summary>
+public sealed class EngineSynth : ISampleGenerator
+{
+    private const float Tau = MathF.PI * 2f;
+    // Small differences between the cylinders give the uneven burble of a big V engine.
+    private static readonly float[] CylinderStrength = [1f, 0.86f, 0.95f, 0.8f, 0.97f, 0.84f, 0.92f, 0.78f];
+
+    private readonly EngineRandom _noise = new(0xE61E);
+    private float _rpm, _load;
+    private float _phase;
+    private int _firing;
+    private float _pulseStrength = 1f;
+    private float _body, _intake;
+
+    public EngineSynth(float idleRpm, float maxRpm, int cylinders = 8)
+    {
+        if (!(idleRpm > 0) || !(maxRpm > idleRpm)) throw new ArgumentOutOfRangeException(nameof(maxRpm), maxRpm, $"An engine needs 0 < idle rpm ({idleRpm}) < max rpm.");
+        if (cylinders < 1 || cylinders > 16) throw new ArgumentOutOfRangeException(nameof(cylinders), cylinders, "An engine has 1 to 16 cylinders.");
+        IdleRpm = idleRpm;
+        MaxRpm = maxRpm;
+        Cylinders = cylinders;
+        Rpm = _rpm = idleRpm;
+    }
+
+    public float IdleRpm { get; }
+
+    public float MaxRpm { get; }
+
+    public int Cylinders { get; }
+
+    /// <summary>The revolutions the sound heads for; it glides there in a few milliseconds.</summary>
+    public float Rpm { get; set; }
+
+    /// <summary>Throttle 0 (coasting) to 1 (full load).</summary>
+    public float Load { get; set; }
+
+    /// <summary>The revolutions sounding now.</summary>
+    public float CurrentRpm => _rpm;
+
+    /// <summary>Firings per second at the revolutions sounding now: the note heard.</summary>
+    public float FiringFrequency => FiringFrequencyAt(_rpm);
+
+    public float FiringFrequencyAt(float rpm) => rpm / 60f * Cylinders * 0.5f;
+
+    public void Render(Span<float> block, int sampleRate)
+    {
+        float targetRpm = Math.Clamp(float.IsFinite(Rpm) ? Rpm : IdleRpm, IdleRpm * 0.5f, MaxRpm * 1.1f);
+        float targetLoad = float.IsFinite(Load) ? Math.Clamp(Load, 0f, 1f) : 0f;
+        // About 15 ms to follow the revs, 40 ms for the load: quick, without zipper noise.
+        float rpmGlide = 1f - MathF.Exp(-1f / (0.015f * sampleRate));
+        float loadGlide = 1f - MathF.Exp(-1f / (0.04f * sampleRate));
+        float crankFirings = Cylinders * 0.5f;
+        for (int i = 0; i < block.Length; i++)
+        {
+            _rpm += (targetRpm - _rpm) * rpmGlide;
+            _load += (targetLoad - _load) * loadGlide;
+            float revs = Math.Clamp((_rpm - IdleRpm) / (MaxRpm - IdleRpm), 0f, 1f);
+            _phase += FiringFrequencyAt(_rpm) / sampleRate;
+            if (_phase >= 1f)
+            {
+                _phase -= 1f;
+                _firing = (_firing + 1) % Cylinders;
+                _pulseStrength = CylinderStrength[_firing % CylinderStrength.Length] * (0.94f + 0.12f * _noise.Value);
+            }
+
+            // A sharper burst under load has more overtones: the throttle sounds harder.
+            float sharpness = 4f + 14f * _load;
+            float burst = MathF.Exp(-_phase * sharpness) - (1f - MathF.Exp(-sharpness)) / sharpness;
+            float note = MathF.Sin(Tau * _phase) + (0.3f + 0.3f * _load) * MathF.Sin(2f * Tau * _phase) + 0.15f * _load * MathF.Sin(3f * Tau * _phase);
+            float crank = MathF.Sin(Tau * ((_firing + _phase) / crankFirings));
+            float hiss = _noise.Value * 2f - 1f;
+            float intakeCut = 0.05f + 0.25f * revs;
+            _intake += intakeCut * (hiss - _intake);
+            float raw = _pulseStrength * (0.9f * burst + 0.45f * note) + 0.28f * crank + (0.08f + 0.35f * _load) * (0.3f + revs) * _intake;
+
+            // The exhaust's tone: a low-pass that opens with the throttle and the revs.
+            float cutoff = 250f + 2200f * _load + 1600f * revs;
+            float a = MathF.Min(1f, Tau * cutoff / sampleRate);
+            _body += a * (raw - _body);
+            float loudness = (0.5f + 0.5f * _load) * (0.8f + 0.2f * revs);
+            block[i] = MathF.Tanh(_body * loudness * 1.6f) * 0.85f;
+        }
+    }
+}
