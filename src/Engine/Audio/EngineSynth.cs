@@ -19,7 +19,7 @@ public sealed class EngineSynth : ISampleGenerator
     private float _phase;
     private int _firing;
     private float _pulseStrength = 1f;
-    private float _body, _intake;
+    private float _body, _tone, _intake;
 
     public EngineSynth(float idleRpm, float maxRpm, int cylinders = 8)
     {
@@ -73,7 +73,7 @@ public sealed class EngineSynth : ISampleGenerator
             }
 
             // A sharper burst under load has more overtones: the throttle sounds harder.
-            float sharpness = 4f + 14f * _load;
+            float sharpness = 3f + 16f * _load;
             float burst = MathF.Exp(-_phase * sharpness) - (1f - MathF.Exp(-sharpness)) / sharpness;
             float note = MathF.Sin(Tau * _phase) + (0.3f + 0.3f * _load) * MathF.Sin(2f * Tau * _phase) + 0.15f * _load * MathF.Sin(3f * Tau * _phase);
             float crank = MathF.Sin(Tau * ((_firing + _phase) / crankFirings));
@@ -82,12 +82,13 @@ public sealed class EngineSynth : ISampleGenerator
             _intake += intakeCut * (hiss - _intake);
             float raw = _pulseStrength * (0.9f * burst + 0.45f * note) + 0.28f * crank + (0.08f + 0.35f * _load) * (0.3f + revs) * _intake;
 
-            // The exhaust's tone: a low-pass that opens with the throttle and the revs.
-            float cutoff = 250f + 2200f * _load + 1600f * revs;
-            float a = MathF.Min(1f, Tau * cutoff / sampleRate);
+            // The exhaust's tone: a two-pole low-pass that opens with the throttle and the revs.
+            float cutoff = 200f + 3000f * _load + 1200f * revs;
+            float a = MathF.Min(0.85f, Tau * cutoff / sampleRate);
             _body += a * (raw - _body);
+            _tone += a * (_body - _tone);
             float loudness = (0.5f + 0.5f * _load) * (0.8f + 0.2f * revs);
-            block[i] = MathF.Tanh(_body * loudness * 1.6f) * 0.85f;
+            block[i] = MathF.Tanh(_tone * loudness * 1.6f) * 0.85f;
         }
     }
 }

@@ -72,7 +72,8 @@ public sealed class VehicleAudio : Component
         if (engine is not null) engine.Generator = _synth;
     }
 
-    protected internal override void OnFrame()
+    // After the physics steps, so the sound rendered at the end of the frame has this frame's revs.
+    protected internal override void OnLateFrame()
     {
         if (_car is null || _synth is null) return;
         _synth.Rpm = _car.engineRpm;

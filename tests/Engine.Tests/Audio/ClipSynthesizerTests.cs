@@ -14,6 +14,14 @@ public sealed class ClipSynthesizerTests
     [InlineData("explosion", 1.6f)]
     [InlineData("tick", 1f)]
     [InlineData("fanfare", 1.18f)]
+    [InlineData("coin", 0.42f)]
+    [InlineData("pickup", 0.9f)]
+    [InlineData("landing", 0.7f)]
+    [InlineData("squeal", 1f)]
+    [InlineData("wind", 8f)]
+    [InlineData("birds", 8f)]
+    [InlineData("industry", 8f)]
+    [InlineData("music", 19.2f)]
     public void ClipsHaveTheirLengthAndAreNotSilent(string name, float seconds)
     {
         var clip = ClipSynthesizer.Create(name);
@@ -23,6 +31,26 @@ public sealed class ClipSynthesizerTests
         int peak = 0;
         foreach (var s in clip.Samples) peak = Math.Max(peak, Math.Abs((int)s));
         Assert.InRange(peak, short.MaxValue / 2, short.MaxValue);
+    }
+
+    // The looped clips must not click where the end runs into the start.
+    [Theory]
+    [InlineData("engine")]
+    [InlineData("tick")]
+    [InlineData("squeal")]
+    [InlineData("wind")]
+    [InlineData("birds")]
+    [InlineData("industry")]
+    [InlineData("music")]
+    public void LoopsMeetAtTheSeamWithoutAJump(string name)
+    {
+        var samples = ClipSynthesizer.StandardClips.Single(c => c.Name == name).Samples;
+        int steepest = 0;
+        for (int i = 1; i < samples.Length; i++) steepest = Math.Max(steepest, Math.Abs(samples[i] - samples[i - 1]));
+
+        int seam = Math.Abs(samples[0] - samples[^1]);
+
+        Assert.True(seam <= steepest, $"the seam steps {seam}, more than any step inside the clip ({steepest})");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Physics;
@@ -15,11 +16,13 @@ public sealed class TruckRig : IDisposable
     /// <summary>Height of the origin with the wheels fully compressed: 0.3 m mount + 0.85 m radius.</summary>
     public const float BottomedHeight = 1.15f;
 
-    public TruckRig(SceneObject[] ground, Vector3 start, float halfTrack = 1.35f, Vector3? centerOfMass = null, float yaw = 0)
+    /// <param name="sounds">Give the truck its sounds, as the game's template does, and the listener's ears.</param>
+    public TruckRig(SceneObject[] ground, Vector3 start, float halfTrack = 1.35f, Vector3? centerOfMass = null, float yaw = 0, bool sounds = false)
     {
         Host = new HeadlessHost();
         Physics = Host.Physics;
         TruckObject = BuildTruck(start, halfTrack, centerOfMass ?? new Vector3(0, -0.45f, 0), yaw);
+        if (sounds) AddSounds(TruckObject);
         var roots = ground.Append(TruckObject).ToArray();
         Host.Code.Add("s", _ => roots);
         Host.LoadScene("s");
@@ -65,6 +68,26 @@ public sealed class TruckRig : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    /// <summary>The truck's sounds; null unless the rig was made with them.</summary>
+    public VehicleAudio? Audio => TruckObject.GetComponent<VehicleAudio>();
+
+    private static void AddSounds(SceneObject truck)
+    {
+        truck.AddComponent<AudioListener>();
+        var audio = truck.AddComponent<VehicleAudio>();
+        audio.engine = Part(truck, "EngineSound").AddComponent<SynthSource>();
+        audio.squeal = Part(truck, "TyreSqueal").AddComponent<AudioSource>();
+        audio.squeal.ClipName = "squeal";
+        audio.thump = Part(truck, "Suspension").AddComponent<AudioSource>();
+    }
+
+    private static SceneObject Part(SceneObject truck, string name)
+    {
+        var part = new SceneObject(name);
+        part.SetParent(truck, keepWorldPlacement: false);
+        return part;
+    }
 
     public static SceneObject FlatGround(float size = 2000f, PhysicsMaterial? material = null)
     {
