@@ -1,0 +1,84 @@
+using MonsterHaul.Engine.Audio;
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Vehicles;
+using MonsterHaul.Game.State;
+using MonsterHaul.Game.Tests.Menus;
+
+namespace MonsterHaul.Game.Tests.Levels;
+
+/// <summary>What the game plays where: the menu's music, each place's bed, the truck's engine in the mix.</summary>
+public sealed class LevelSoundTests
+{
+    private static AudioSource? Playing(AudioSystem audio, Func<AudioSource, bool> which) =>
+        audio.Sources.FirstOrDefault(s => s.IsPlaying && which(s));
+
+    [Fact]
+    public void The_music_plays_in_the_menu_and_stops_in_a_level_and_menu_buttons_click()
+    {
+        using var menu = new MenuScene().Open();
+        var audio = menu.Host.Audio;
+        var music = Playing(audio, s => s.Group == AudioGroup.Music);
+        Assert.NotNull(music);
+        Assert.Equal("music", music.PlayingClip?.Name);
+        Assert.True(music.AudibleVolume > 0.3f, "the menu's music is heard");
+
+        menu.Host.Settings.MusicVolume = 0.5f;
+        Assert.Equal(0.5f * music.Volume, music.AudibleVolume, 3);
+
+        long clicks = audio.Played.CountOf("click");
+        menu.Click("/Menu/MMPanel/Items/Play");
+        Assert.Equal(clicks + 1, audio.Played.CountOf("click"));
+
+        menu.Host.LoadScene("1");
+        menu.Host.StepFrames(2);
+        Assert.Null(Playing(audio, s => s.Group == AudioGroup.Music));
+    }
+
+    [Theory]
+    [InlineData("1", "birds")]
+    [InlineData("2", "wind")]
+    [InlineData("4", "industry")]
+    public void Each_place_has_its_ambient_bed(string level, string bed)
+    {
+        CrossSceneState.Reset();
+        using var game = new ShippedLevel();
+        game.Load(level);
+        game.Host.StepFrames(2);
+
+        var source = Playing(game.Host.Audio, s => s.Loop && s.Group == AudioGroup.Effects && !s.Spatial);
+        Assert.NotNull(source);
+        Assert.Equal(bed, source.PlayingClip?.Name);
+    }
+
+    [Fact]
+    public void Driving_hard_the_engine_leads_the_mix_follows_its_volume_and_allocates_nothing()
+    {
+        CrossSceneState.Reset();
+        using var game = new ShippedLevel();
+        game.Load("1");
+        var host = game.Host;
+        game.StartAndLand();
+        var truck = game.Truck;
+        var sounds = truck.GetComponent<VehicleAudio>()!;
+        var engine = sounds.engine!;
+        // Flat out and then a handbrake turn: the engine, the squeal and the place's bed all at once.
+        host.Input.Press(Key.W);
+        host.StepGameSeconds(4);
+        host.Input.Press(Key.D);
+        host.Input.Press(Key.Space);
+        Assert.True(host.StepUntil(() => sounds.squealing, maxRealSeconds: 3), $"a handbrake turn at speed should squeal; slip {sounds.slip:F1} m/s");
+
+        float engineHeard = engine.AudibleVolume;
+        Assert.True(engineHeard > 0.6f, $"the engine is heard at {engineHeard:F2}");
+        foreach (var other in host.Audio.Sources.Where(s => s.IsPlaying && s.Loop))
+            Assert.True(other.AudibleVolume < engineHeard, $"{other.SceneObject.Path} ({other.AudibleVolume:F2}) should not drown the engine ({engineHeard:F2})");
+
+        // The drift read-out makes each number's text the first time it is reached; that is not sound.
+        host.FindFirst<Game.Level.DriftPointTrigger>()!.Enabled = false;
+        long least = Allocations.Least(() => host.StepFrames(20));
+        Assert.True(least == 0, $"{least} bytes allocated in 20 frames of engine, squeal and bed");
+
+        host.Settings.EngineVolume = 0.5f;
+        Assert.Equal(engineHeard * 0.5f, engine.AudibleVolume, 2);
+    }
+}
