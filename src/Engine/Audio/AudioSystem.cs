@@ -17,6 +17,7 @@ public sealed class AudioSystem : IEngineSystem
     private readonly List<AudioSource> _sources = new();
     private readonly List<AudioListener> _listeners = new();
     private readonly List<SynthSource> _streams = new();
+    private readonly HashSet<string> _warnedClips = new(StringComparer.Ordinal);
     private readonly bool _openedDevice;
     private float _globalVolume = 1f;
     private float _masterVolume = 1f;
@@ -124,7 +125,23 @@ public sealed class AudioSystem : IEngineSystem
     public float PlayAt(AudioClip clip, Vector3 position, AudioGroup group = AudioGroup.Effects, float volume = 1f, float pitch = 1f, float minDistance = 6f, float maxDistance = 150f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        float mixed = Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group) * SpatialGain(true, position, minDistance, maxDistance);
+        return Start(clip, group, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group) * SpatialGain(true, position, minDistance, maxDistance), pitch);
+    }
+
+    /// <summary>Plays a clip of the interface once, not placed in the world; warns once about an unknown clip.</summary>
+    public float PlayInterface(string clipName, float volume = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(clipName);
+        if (FindClip(clipName) is not { } clip)
+        {
+            if (_warnedClips.Add(clipName)) Runtime.Log.Warning($"There is no audio clip '{clipName}' for the interface to play.");
+            return 0f;
+        }
+        return Start(clip, AudioGroup.Effects, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(AudioGroup.Effects), 1f);
+    }
+
+    private float Start(AudioClip clip, AudioGroup group, float mixed, float pitch)
+    {
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f;
         Record(clip.Name, group, mixed, pitch);
         if (Native(clip) is { } native)

@@ -1,3 +1,4 @@
+using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.UI;
@@ -23,6 +24,9 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
     public Graphic? TargetGraphic;
 
     public ConfiguredEvent OnClick = new();
+
+    /// <summary>Clip a click plays when what it calls starts no sound of its own; empty for none.</summary>
+    public string ClickSound = "";
 
     private bool _hovered;
     private bool _pressed;
@@ -50,7 +54,11 @@ public sealed class Button : Component, IPointerEnterHandler, IPointerExitHandle
     public bool Press()
     {
         if (!IsActiveAndEnabled || !IsInteractable) return false;
+        var audio = ClickSound.Length > 0 ? Runtime.GetSystem<AudioSystem>() : null;
+        long sounds = audio?.Played.Total ?? 0;
         OnClick.Invoke(Log);
+        // Actions that click or swipe themselves are not clicked over.
+        if (audio is not null && audio.Played.Total == sounds) audio.PlayInterface(ClickSound);
         return true;
     }
 

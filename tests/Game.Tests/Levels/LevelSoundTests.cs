@@ -81,4 +81,25 @@ public sealed class LevelSoundTests
         host.Settings.EngineVolume = 0.5f;
         Assert.Equal(engineHeard * 0.5f, engine.AudibleVolume, 2);
     }
+
+    [Fact]
+    public void A_coin_chimes_where_it_is_taken_and_the_clock_ticks_from_twenty_two_seconds()
+    {
+        CrossSceneState.Reset();
+        using var game = new ShippedLevel();
+        game.Load("4");
+        var host = game.Host;
+        game.StartAndLand();
+        Assert.True(game.DriveNorthUntil(() => !game.Shown("CoinsSouth"), maxGameSeconds: 20), "the truck never took the first coins");
+        var coin = host.Audio.Played.LastOf("coin");
+        Assert.NotNull(coin);
+        Assert.True(coin.Value.Volume > 0.2f, $"the coin is heard at {coin.Value.Volume:F2}");
+
+        Assert.Equal(0, host.Audio.Played.CountOf("tick"));
+        game.Manager.Level_clockTime = 23.5f;
+        host.StepGameSeconds(1);
+        Assert.Equal(1, host.Audio.Played.CountOf("tick"));
+        var tick = host.Audio.Sources.Single(s => s.PlayingClip?.Name == "tick");
+        Assert.True(tick.Loop && tick.AudibleVolume > 0.5f, "the tick keeps going, clearly heard, until the time is made up or runs out");
+    }
 }
