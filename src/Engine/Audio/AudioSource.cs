@@ -50,6 +50,7 @@ public sealed class AudioSource : Component
     private bool _hasVoice;
     private float _appliedVolume = -1f;
     private float _appliedPitch = -1f;
+    private float _appliedPan = float.NaN;
 
     /// <summary>The clip to play; when null, <see cref="ClipName"/> is looked up.</summary>
     public AudioClip? Clip
@@ -88,6 +89,8 @@ public sealed class AudioSource : Component
 
     private AudioSystem? System => _system ??= SceneObject?.Runtime?.GetSystem<AudioSystem>();
 
+    private float Pan => System?.SpatialPan(Spatial, Transform.Position) ?? 0f;
+
     private float EffectivePitch => float.IsFinite(Pitch) ? Math.Clamp(Pitch, MinPitch, MaxPitch) : 1f;
 
     /// <summary>Plays the clip from its start, cutting what this source was playing.</summary>
@@ -102,7 +105,7 @@ public sealed class AudioSource : Component
         _playing = clip;
         _mainLooping = Loop;
         _mainEnd = Time.RealTime + clip.Length / EffectivePitch;
-        System?.Record(clip.Name, Group, MixedVolume, EffectivePitch);
+        System?.Record(clip.Name, Group, MixedVolume, EffectivePitch, Pan);
         var native = System?.Native(clip);
         if (native is null) return;
         EnsureVoice(clip, native);
@@ -116,11 +119,13 @@ public sealed class AudioSource : Component
         ArgumentNullException.ThrowIfNull(clip);
         _oneShotEnd = Math.Max(_oneShotEnd, Time.RealTime + clip.Length / EffectivePitch);
         float volume = Math.Clamp(MixedVolume * volumeScale, 0f, 1f);
-        System?.Record(clip.Name, Group, volume, EffectivePitch);
+        float pan = Pan;
+        System?.Record(clip.Name, Group, volume, EffectivePitch, pan);
         var native = System?.Native(clip);
         if (native is null) return;
         var voice = native.NextOneShot();
         Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundPan(voice, AudioSystem.DevicePan(pan));
         Raylib.SetSoundPitch(voice, EffectivePitch);
         Raylib.PlaySound(voice);
     }
@@ -190,10 +195,13 @@ public sealed class AudioSource : Component
     {
         float volume = MixedVolume;
         float pitch = EffectivePitch;
+        float pan = Pan;
         if (force || volume != _appliedVolume) Raylib.SetSoundVolume(_voice, volume);
         if (force || pitch != _appliedPitch) Raylib.SetSoundPitch(_voice, pitch);
+        if (force || pan != _appliedPan) Raylib.SetSoundPan(_voice, AudioSystem.DevicePan(pan));
         _appliedVolume = volume;
         _appliedPitch = pitch;
+        _appliedPan = pan;
     }
 
     private AudioClip? ResolveByName()

@@ -100,16 +100,34 @@ public sealed class AudioSystem : IEngineSystem
         }
     }
 
-    /// <summary>Where the first enabled listener is; null while there is none.</summary>
-    public Vector3? ListenerPosition
+    // Never all in one ear: a sound hard to one side still reaches the other a little.
+    private const float PanWidth = 0.7f;
+
+    private AudioListener? ActiveListener
     {
         get
         {
             for (int i = 0; i < _listeners.Count; i++)
-                if (_listeners[i].IsActiveAndEnabled) return _listeners[i].Transform.Position;
+                if (_listeners[i].IsActiveAndEnabled) return _listeners[i];
             return null;
         }
     }
+
+    /// <summary>Where the first enabled listener is; null while there is none.</summary>
+    public Vector3? ListenerPosition => ActiveListener?.Transform.Position;
+
+    /// <summary>Where a sound at this place sits between the ears: -1 left, 0 ahead or not placed, 1 right.</summary>
+    public float SpatialPan(bool spatial, Vector3 position)
+    {
+        if (!spatial || ActiveListener is not { } listener) return 0f;
+        var offset = position - listener.Transform.Position;
+        float distance = offset.Length();
+        if (!(distance > 0.5f) || !float.IsFinite(distance)) return 0f;
+        return Math.Clamp(Vector3.Dot(offset / distance, listener.Transform.Right), -1f, 1f) * PanWidth;
+    }
+
+    /// <summary>Raylib's pan for ours: 0.5 is the middle and, in this version, 1 the left.</summary>
+    internal static float DevicePan(float pan) => 0.5f - 0.5f * pan;
 
     /// <summary>The share of a sound at this place that reaches the listener; 1 for a sound not placed in the world.</summary>
     public float SpatialGain(bool spatial, Vector3 position, float minDistance, float maxDistance)
@@ -125,7 +143,7 @@ public sealed class AudioSystem : IEngineSystem
     public float PlayAt(AudioClip clip, Vector3 position, AudioGroup group = AudioGroup.Effects, float volume = 1f, float pitch = 1f, float minDistance = 6f, float maxDistance = 150f)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        return Start(clip, group, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group) * SpatialGain(true, position, minDistance, maxDistance), pitch);
+        return Start(clip, group, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(group) * SpatialGain(true, position, minDistance, maxDistance), pitch, SpatialPan(true, position));
     }
 
     /// <summary>Plays a clip of the interface once, not placed in the world; warns once about an unknown clip.</summary>
@@ -137,25 +155,26 @@ public sealed class AudioSystem : IEngineSystem
             if (_warnedClips.Add(clipName)) Runtime.Log.Warning($"There is no audio clip '{clipName}' for the interface to play.");
             return 0f;
         }
-        return Start(clip, AudioGroup.Effects, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(AudioGroup.Effects), 1f);
+        return Start(clip, AudioGroup.Effects, Math.Clamp(volume, 0f, 1f) * GetGroupVolume(AudioGroup.Effects), 1f, 0f);
     }
 
-    private float Start(AudioClip clip, AudioGroup group, float mixed, float pitch)
+    private float Start(AudioClip clip, AudioGroup group, float mixed, float pitch, float pan)
     {
         pitch = float.IsFinite(pitch) ? Math.Clamp(pitch, 0.05f, 4f) : 1f;
-        Record(clip.Name, group, mixed, pitch);
+        Record(clip.Name, group, mixed, pitch, pan);
         if (Native(clip) is { } native)
         {
             var voice = native.NextOneShot();
             Raylib.SetSoundVolume(voice, mixed);
             Raylib.SetSoundPitch(voice, pitch);
+            Raylib.SetSoundPan(voice, DevicePan(pan));
             Raylib.PlaySound(voice);
         }
         return mixed * OutputGain;
     }
 
-    internal void Record(string clip, AudioGroup group, float mixedVolume, float pitch) =>
-        Played.Add(new PlayedSound(clip, group, mixedVolume * OutputGain, pitch, Runtime.Time.RealTime));
+    internal void Record(string clip, AudioGroup group, float mixedVolume, float pitch, float pan) =>
+        Played.Add(new PlayedSound(clip, group, mixedVolume * OutputGain, pitch, pan, Runtime.Time.RealTime));
 
     /// <summary>What every source's volume is multiplied by before it reaches the speakers.</summary>
     public float OutputGain => HasListener ? _globalVolume * _masterVolume : 0f;

@@ -39,6 +39,7 @@ public sealed class SynthSource : Component
     private AudioStream _stream;
     private bool _hasStream;
     private float _appliedVolume = -1f;
+    private float _appliedPan = float.NaN;
 
     /// <summary>What makes the sound; nothing is heard while it is null.</summary>
     public ISampleGenerator? Generator { get; set; }
@@ -101,8 +102,11 @@ public sealed class SynthSource : Component
             Raylib.PlayAudioStream(_stream);
         }
         float volume = System is { } system ? MixedVolume(system) : 0f;
+        float pan = System?.SpatialPan(Spatial, Transform.Position) ?? 0f;
         if (volume != _appliedVolume) Raylib.SetAudioStreamVolume(_stream, volume);
+        if (pan != _appliedPan) Raylib.SetAudioStreamPan(_stream, AudioSystem.DevicePan(pan));
         _appliedVolume = volume;
+        _appliedPan = pan;
         if (!Raylib.IsAudioStreamPlaying(_stream)) Raylib.PlayAudioStream(_stream);
         for (int i = 0; i < 2 && Raylib.IsAudioStreamProcessed(_stream); i++)
         {
@@ -126,5 +130,6 @@ public sealed class SynthSource : Component
         Raylib.UnloadAudioStream(_stream);
         _hasStream = false;
         _appliedVolume = -1f;
+        _appliedPan = float.NaN;
     }
 }

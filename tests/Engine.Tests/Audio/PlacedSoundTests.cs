@@ -50,6 +50,29 @@ public sealed class PlacedSoundTests
         Assert.Equal(heard, host.Audio.SpatialGain(spatial, speaker.Transform.Position, 6f, 150f), 1);
     }
 
+    // The listener faces +Z, so its right is -X.
+    [Theory]
+    [InlineData(true, -10f, 0f, 0.7f)]
+    [InlineData(true, 10f, 0f, -0.7f)]
+    [InlineData(true, 0f, 10f, 0f)]
+    [InlineData(true, -10f, 10f, 0.49f)]
+    [InlineData(false, -10f, 0f, 0f)]
+    public void PlacedSoundsSitBetweenTheEarsWhereTheyAre(bool spatial, float x, float z, float pan)
+    {
+        var (host, _, speaker) = Scene(o =>
+        {
+            var source = o.AddComponent<AudioSource>();
+            source.ClipName = "thud";
+            source.Spatial = spatial;
+        });
+        using var _ = host;
+        speaker.Transform.Position = new Vector3(x, 0, z);
+
+        speaker.GetComponent<AudioSource>()!.Play();
+
+        Assert.Equal(pan, host.Audio.Played[0].Pan, 2);
+    }
+
     [Fact]
     public void EverySoundStartedIsRecordedWithWhatTheListenerHears_EvenFromAnObjectThatHidesAtOnce()
     {
@@ -67,7 +90,7 @@ public sealed class PlacedSoundTests
         speaker.SetActive(false);
 
         Assert.Equal(2, host.Audio.Played.Count);
-        Assert.Equal(new PlayedSound("click", AudioGroup.Effects, 0.5f, 1f, host.Time.RealTime), host.Audio.Played[0]);
+        Assert.Equal(new PlayedSound("click", AudioGroup.Effects, 0.5f, 1f, 0f, host.Time.RealTime), host.Audio.Played[0]);
         var coin = host.Audio.Played.LastOf("coin")!.Value;
         Assert.Equal(0.25f, coin.Volume, 3);   // the group's half, and half again at twice the near distance
     }
