@@ -57,6 +57,24 @@ internal static class MenuMusic
         return w;
     }
 
+    // One cycle of a soft saw (four harmonics falling as 1/h²), looked up rather than summed per sample.
+    private static readonly float[] SoftSaw = MakeSoftSaw(2048);
+
+    private static float[] MakeSoftSaw(int size)
+    {
+        var table = new float[size + 1];
+        for (int i = 0; i <= size; i++)
+            for (int h = 1; h <= 4; h++) table[i] += MathF.Sin(Tau * h * i / size) / (h * h);
+        return table;
+    }
+
+    private static float Saw(float cycles)
+    {
+        float x = (cycles - MathF.Floor(cycles)) * (SoftSaw.Length - 1);
+        int i = (int)x;
+        return SoftSaw[i] + (SoftSaw[i + 1] - SoftSaw[i]) * (x - i);
+    }
+
     private static void Pad(float[] w, int rate, float start, float frequency, float length)
     {
         int count = Samples(rate, length + 0.5f);
@@ -64,20 +82,22 @@ internal static class MenuMusic
         {
             float t = (float)i / rate;
             float envelope = MathF.Min(1f, t / 0.35f) * Math.Clamp((length + 0.5f - t) / 0.5f, 0f, 1f);
-            float s = 0;
             // Two slightly detuned soft saws: warm, slowly beating.
-            for (int h = 1; h <= 4; h++)
-                s += (MathF.Sin(Tau * frequency * 1.003f * h * t) + MathF.Sin(Tau * frequency * 0.997f * h * t)) / (h * h);
-            return 0.07f * s * envelope;
+            return 0.07f * (Saw(frequency * 1.003f * t) + Saw(frequency * 0.997f * t)) * envelope;
         });
     }
 
     private static void Pluck(float[] w, int rate, float start, float frequency, float loudness)
     {
+        // Decays kept as running products: this runs for every sample of every note.
+        float body = loudness, click = 0.25f * loudness, bodyFall = MathF.Exp(-8f / rate), clickFall = MathF.Exp(-20f / rate);
         AddWrapped(w, Samples(rate, start), Samples(rate, 0.5f), i =>
         {
             float t = (float)i / rate;
-            return loudness * (MathF.Sin(Tau * frequency * t) + 0.25f * MathF.Sin(2f * Tau * frequency * t) * MathF.Exp(-t * 20f)) * MathF.Min(1f, t / 0.003f) * MathF.Exp(-t * 8f);
+            float s = body * MathF.Sin(Tau * frequency * t) + click * Saw(2f * frequency * t);
+            body *= bodyFall;
+            click *= clickFall;
+            return s * MathF.Min(1f, t / 0.003f);
         });
     }
 

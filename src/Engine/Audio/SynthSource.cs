@@ -118,7 +118,10 @@ public sealed class SynthSource : Component
 
     private void Render(ISampleGenerator generator, int count)
     {
-        generator.Render(_block.AsSpan(0, count), SampleRate);
+        var block = _block.AsSpan(0, count);
+        // A truck out of earshot (or a group turned right down) costs nothing to make.
+        if (System is { } system && MixedVolume(system) == 0f) block.Clear();
+        else generator.Render(block, SampleRate);
         _lastCount = count;
         SamplesRendered += count;
     }

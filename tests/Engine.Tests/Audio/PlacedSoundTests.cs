@@ -9,7 +9,13 @@ public sealed class PlacedSoundTests
 {
     private sealed class Tone : ISampleGenerator
     {
-        public void Render(Span<float> block, int sampleRate) => block.Fill(0.25f);
+        public int Blocks { get; private set; }
+
+        public void Render(Span<float> block, int sampleRate)
+        {
+            block.Fill(0.25f);
+            Blocks++;
+        }
     }
 
     private static (HeadlessHost Host, SceneObject Ears, SceneObject Speaker) Scene(Action<SceneObject> fit)
@@ -113,12 +119,13 @@ public sealed class PlacedSoundTests
     }
 
     [Fact]
-    public void AStreamRendersAsMuchAsRealTimeWithoutADevice_AlsoWhilePaused_AndStopsWhenOff()
+    public void AStreamRendersAsMuchAsRealTimeWithoutADevice_AlsoWhilePaused_SkipsWorkWhenSilent_AndStopsWhenOff()
     {
         var (host, _, speaker) = Scene(o => o.AddComponent<SynthSource>().Spatial = false);
         using var _ = host;
         var stream = speaker.GetComponent<SynthSource>()!;
-        stream.Generator = new Tone();
+        var tone = new Tone();
+        stream.Generator = tone;
         host.Time.TimeScale = 0;
 
         host.StepRealSeconds(1);
@@ -132,6 +139,13 @@ public sealed class PlacedSoundTests
         host.Settings.EngineVolume = 0.4f;
         stream.Volume = 0.5f;
         Assert.Equal(0.1f, stream.AudibleVolume, 4);
+
+        // Turned right down, it keeps time in silence without asking the generator.
+        host.Settings.EngineVolume = 0f;
+        int blocks = tone.Blocks;
+        host.StepRealSeconds(0.5);
+        Assert.Equal(blocks, tone.Blocks);
+        Assert.Equal(0f, stream.LastBlock[^1]);
 
         speaker.SetActive(false);
         Assert.False(stream.IsPlaying);
