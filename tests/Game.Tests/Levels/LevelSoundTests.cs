@@ -93,7 +93,7 @@ public sealed class LevelSoundTests
         Assert.True(game.DriveNorthUntil(() => !game.Shown("CoinsSouth"), maxGameSeconds: 20), "the truck never took the first coins");
         var coin = host.Audio.Played.LastOf("coin");
         Assert.NotNull(coin);
-        Assert.True(coin.Value.Volume > 0.2f, $"the coin is heard at {coin.Value.Volume:F2}");
+        Assert.True(coin.Value.Volume > 0.5f, $"the coin is heard at {coin.Value.Volume:F2}");
 
         Assert.Equal(0, host.Audio.Played.CountOf("tick"));
         game.Manager.Level_clockTime = 23.5f;
