@@ -76,6 +76,14 @@ public sealed class VehicleAudio : Component
     protected internal override void OnLateFrame()
     {
         if (_car is null || _synth is null) return;
+        // A truck whose controller is switched off (a wreck) is dead quiet.
+        bool running = _car.IsActiveAndEnabled;
+        if (engine is not null && engine.Enabled != running) engine.Enabled = running;
+        if (!running)
+        {
+            StopSqueal();
+            return;
+        }
         _synth.Rpm = _car.engineRpm;
         _synth.Load = _car.engineLoad;
         var wheels = _car.Wheels;
@@ -90,10 +98,12 @@ public sealed class VehicleAudio : Component
         Thumps(wheels, dt);
     }
 
-    protected internal override void OnDeactivated()
+    protected internal override void OnDeactivated() => StopSqueal();
+
+    private void StopSqueal()
     {
         _squealLevel = 0;
-        squeal?.Stop();
+        if (squeal is { IsPlaying: true }) squeal.Stop();
     }
 
     private void Squeal(IReadOnlyList<VehicleWheel> wheels, float dt)

@@ -102,4 +102,24 @@ public sealed class LevelSoundTests
         var tick = host.Audio.Sources.Single(s => s.PlayingClip?.Name == "tick");
         Assert.True(tick.Loop && tick.AudibleVolume > 0.5f, "the tick keeps going, clearly heard, until the time is made up or runs out");
     }
+
+    [Fact]
+    public void An_enemy_killed_goes_up_with_a_bang_and_its_engine_falls_silent()
+    {
+        CrossSceneState.Reset();
+        using var game = new ShippedLevel();
+        game.Load("2");
+        game.StartAndLand();
+        var enemy = game.Get("/Enemy1");
+        var engine = enemy.GetComponent<VehicleAudio>()!.engine!;
+        Assert.True(engine.IsPlaying, "a live enemy's engine runs");
+        long bangs = game.Host.Audio.Played.CountOf("explosion");
+
+        var health = enemy.GetComponent<Game.Objects.HealthScript>()!;
+        health.Damage(health.startingHealth + 1);
+        game.Host.StepGameSeconds(1);
+
+        Assert.False(engine.IsPlaying, "a wreck's engine is silent");
+        Assert.True(game.Host.Audio.Played.CountOf("explosion") > bangs, "the kill is heard");
+    }
 }
