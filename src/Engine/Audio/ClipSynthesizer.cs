@@ -15,7 +15,7 @@ public static class ClipSynthesizer
     public static readonly IReadOnlyList<string> StandardClipNames =
     [
         "click", "swipe", "engine", "crash", "thud", "explosion", "tick", "fanfare",
-        "coin", "pickup", "landing", "squeal", "wind", "birds", "industry", "music",
+        "coin", "pickup", "landing", "squeal", "rotor", "wind", "birds", "industry", "music",
     ];
 
     private static readonly Lazy<IReadOnlyList<AudioClip>> Standard = new(() => CreateStandardClips());
@@ -52,6 +52,7 @@ public static class ClipSynthesizer
             "pickup" => EffectClips.Pickup(sampleRate),
             "landing" => EffectClips.Landing(sampleRate, noise),
             "squeal" => EffectClips.Squeal(sampleRate, noise),
+            "rotor" => EffectClips.Rotor(sampleRate, noise),
             "wind" => AmbientClips.Wind(sampleRate, noise),
             "birds" => AmbientClips.Birds(sampleRate, noise),
             "industry" => AmbientClips.Industry(sampleRate, noise),

@@ -89,4 +89,25 @@ internal static class EffectClips
         }
         return MakeLoop(w, fade);
     }
+
+    /// <summary>Two seconds of a helicopter, made to loop: the blades' beat over the turbine's whine and a rush of air.</summary>
+    public static float[] Rotor(int rate, EngineRandom noise)
+    {
+        int fade = Samples(rate, 0.1f);
+        var w = new float[Samples(rate, 2f) + fade];
+        float low = 0, air = 0, lowCut = LowPass(250f, rate), airCut = LowPass(1800f, rate);
+        for (int i = 0; i < w.Length; i++)
+        {
+            float t = (float)i / rate;
+            float white = White(noise);
+            low += lowCut * (white - low);
+            air += airCut * (white - air);
+            // Eleven blade passes a second (whole cycles over the loop): each a soft thump of air.
+            float pass = t * 11f;
+            float beat = MathF.Exp(-(pass - MathF.Floor(pass)) * 7f);
+            float whine = 0.05f * MathF.Sin(Tau * 1450f * t) + 0.03f * MathF.Sin(Tau * 2900f * t);
+            w[i] = 3f * low * (0.35f + beat) + 0.6f * air * (0.5f + 0.5f * beat) + 0.4f * MathF.Sin(Tau * 22f * t) * beat + whine;
+        }
+        return MakeLoop(w, fade);
+    }
 }

@@ -33,6 +33,12 @@ public sealed class VehicleAudio : Component
     /// <summary>Loudest squeal, kept under the engine's.</summary>
     public float squealVolume = 0.5f;
 
+    /// <summary>
+    /// How loud a tyre squeals on each ground material (by <c>PhysicsMaterial.Index</c>): rubber
+    /// shrieks on a hard road and only scrubs on grass. Grounds without an entry squeal in full.
+    /// </summary>
+    public float[] groundSqueal = [];
+
     /// <summary>m/s a wheel must come down (or its spring close) at before it thumps.</summary>
     public float thumpSpeed = 1.5f;
 
@@ -108,17 +114,21 @@ public sealed class VehicleAudio : Component
 
     private void Squeal(IReadOnlyList<VehicleWheel> wheels, float dt)
     {
-        float most = 0;
+        float most = 0, ground = 1f;
         for (int i = 0; i < wheels.Count; i++)
         {
             var w = wheels[i];
             if (!w.IsGrounded) continue;
-            most = MathF.Max(most, MathF.Sqrt(w.SidewaysSlip * w.SidewaysSlip + w.ForwardSlip * w.ForwardSlip));
+            float sliding = MathF.Sqrt(w.SidewaysSlip * w.SidewaysSlip + w.ForwardSlip * w.ForwardSlip);
+            if (sliding <= most) continue;
+            most = sliding;
+            int material = w.Contact.GroundMaterialIndex;
+            ground = groundSqueal is not null && (uint)material < (uint)groundSqueal.Length ? Math.Clamp(groundSqueal[material], 0f, 1f) : 1f;
         }
         slip = most;
         if (squeal is null) return;
         float strength = Math.Clamp((most - squealSlip) / MathF.Max(0.01f, squealFullSlip - squealSlip), 0f, 1f);
-        float target = most > squealSlip ? (0.25f + 0.75f * strength) * squealVolume : 0f;
+        float target = most > squealSlip ? (0.25f + 0.75f * strength) * squealVolume * ground : 0f;
         // Rises fast as the tyres let go, dies away a little slower as they grip again.
         float rate = target > _squealLevel ? 10f : 5f;
         _squealLevel += (target - _squealLevel) * MathF.Min(1f, rate * dt);

@@ -49,11 +49,13 @@ public sealed class VehicleAudioTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1f, 1f, true)]     // brake and steer at speed throw it into a drift
-    [InlineData(0f, 0.3f, false)]  // a gentle turn grips and stays quiet
-    public void TyresSquealOnlyOnceTheySlidePastTheThreshold(float brake, float steer, bool squeals)
+    [InlineData(1f, 1f, 1f, true)]     // brake and steer at speed throw it into a drift
+    [InlineData(0f, 0.3f, 1f, false)]  // a gentle turn grips and stays quiet
+    [InlineData(1f, 1f, 0.3f, true)]   // the same drift on soft ground only scrubs
+    public void TyresSquealOnlyOnceTheySlidePastTheThreshold(float brake, float steer, float ground, bool squeals)
     {
         using var rig = Settled();
+        if (ground < 1f) rig.Audio!.groundSqueal = [ground];   // the rig's ground is material 0
         rig.Step(1);
         rig.Body.Velocity = rig.TruckObject.Transform.Forward * (70f / 3.6f);
         rig.Step(0.2);
@@ -69,10 +71,10 @@ public sealed class VehicleAudioTests(ITestOutputHelper output)
         });
         output.WriteLine($"most slip {most:F2} m/s, loudest squeal {loudest:F2}");
 
-        Assert.Equal(squeals, loudest > 0.1f);
+        Assert.Equal(squeals, loudest > 0.1f * ground);
         Assert.Equal(squeals, most > audio.squealSlip);
         Assert.False(startedBelow, "a tyre gripping below the threshold should not squeal loudly");
-        Assert.True(loudest <= audio.squealVolume + 1e-3f, "the squeal stays under its ceiling, below the engine");
+        Assert.True(loudest <= audio.squealVolume * ground + 1e-3f, $"the squeal stays under its ceiling for the ground, {audio.squealVolume * ground:F2}");
 
         rig.Drive(brake: 1);
         rig.Step(5);
