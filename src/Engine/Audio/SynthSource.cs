@@ -38,6 +38,7 @@ public sealed class SynthSource : Component
     private AudioSystem? _system;
     private AudioStream _stream;
     private bool _hasStream;
+    private bool _streamFailed;
     private float _appliedVolume = -1f;
     private float _appliedPan = float.NaN;
 
@@ -95,9 +96,17 @@ public sealed class SynthSource : Component
 
     private unsafe void FeedDevice(ISampleGenerator generator)
     {
+        if (_streamFailed) return;
         if (!_hasStream)
         {
             _stream = Raylib.LoadAudioStream(SampleRate, 16, 1);
+            if (!Raylib.IsAudioStreamValid(_stream))
+            {
+                // Tried once: the rest of the game's sound goes on without this one.
+                _streamFailed = true;
+                Log.Warning($"SynthSource on '{SceneObject.Path}': the sound device gave no stream; it stays silent.");
+                return;
+            }
             _hasStream = true;
             Raylib.PlayAudioStream(_stream);
         }
