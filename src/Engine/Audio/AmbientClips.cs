@@ -53,7 +53,7 @@ internal static class AmbientClips
     {
         int count = Samples(rate, length);
         float phase = 0;
-        SynthTools.AddWrapped(w, Samples(rate, start), count, i =>
+        AddWrapped(w, Samples(rate, start), count, i =>
         {
             float x = (float)i / count;
             // A quick upward sweep with a trill in it, faded in and out.
@@ -61,6 +61,30 @@ internal static class AmbientClips
             phase += Tau * frequency / rate;
             return loudness * MathF.Sin(phase) * MathF.Sin(MathF.PI * x);
         });
+    }
+
+    /// <summary>Steady rain: a soft roar of water with drops pattering close by.</summary>
+    public static float[] Rain(int rate, EngineRandom noise)
+    {
+        int fade = Samples(rate, 0.5f);
+        var w = new float[Samples(rate, Seconds) + fade];
+        float hiss = 0, body = 0, hissCut = LowPass(3500f, rate), bodyCut = LowPass(400f, rate);
+        for (int i = 0; i < w.Length; i++)
+        {
+            float white = White(noise);
+            hiss += hissCut * (white - hiss);
+            body += bodyCut * (white - body);
+            w[i] = 0.5f * (hiss - body) + 1.2f * body;
+        }
+        var loop = MakeLoop(w, fade);
+        // Drops: a few hundred short ticks a second, each a tiny damped ring at its own pitch.
+        int drops = (int)(Seconds * 120);
+        for (int d = 0; d < drops; d++)
+        {
+            float pitch = noise.Range(1800f, 5200f), loudness = noise.Range(0.02f, 0.12f);
+            AddWrapped(loop, noise.Range(0, loop.Length), Samples(rate, 0.02f), i => loudness * MathF.Sin(Tau * pitch * i / rate) * MathF.Exp(-i * 300f / rate));
+        }
+        return loop;
     }
 
     /// <summary>A quarry or works yard: the mains hum of machines, a low rumble, distant clanks.</summary>
@@ -89,7 +113,7 @@ internal static class AmbientClips
 
     private static void Clank(float[] w, int rate, float start, float pitch, float loudness)
     {
-        SynthTools.AddWrapped(w, Samples(rate, start), Samples(rate, 0.5f), i =>
+        AddWrapped(w, Samples(rate, start), Samples(rate, 0.5f), i =>
         {
             float t = (float)i / rate;
             float metal = MathF.Sin(Tau * pitch * t) + 0.6f * MathF.Sin(Tau * 2.37f * pitch * t) + 0.3f * MathF.Sin(Tau * 4.1f * pitch * t);

@@ -15,7 +15,7 @@ public static class ClipSynthesizer
     public static readonly IReadOnlyList<string> StandardClipNames =
     [
         "click", "swipe", "engine", "crash", "thud", "explosion", "tick", "fanfare",
-        "coin", "pickup", "landing", "squeal", "rotor", "wind", "birds", "industry", "music",
+        "coin", "pickup", "landing", "squeal", "rotor", "wind", "birds", "rain", "industry", "music",
     ];
 
     private static readonly Lazy<IReadOnlyList<AudioClip>> Standard = new(() => CreateStandardClips());
@@ -55,6 +55,7 @@ public static class ClipSynthesizer
             "rotor" => EffectClips.Rotor(sampleRate, noise),
             "wind" => AmbientClips.Wind(sampleRate, noise),
             "birds" => AmbientClips.Birds(sampleRate, noise),
+            "rain" => AmbientClips.Rain(sampleRate, noise),
             "industry" => AmbientClips.Industry(sampleRate, noise),
             "music" => MenuMusic.Create(sampleRate, noise),
             _ => throw new ArgumentException($"There is no synthesised clip '{name}'; known clips are {string.Join(", ", StandardClipNames)}.", nameof(name)),

@@ -21,6 +21,7 @@ public sealed class ClipSynthesizerTests
     [InlineData("rotor", 2f)]
     [InlineData("wind", 8f)]
     [InlineData("birds", 8f)]
+    [InlineData("rain", 8f)]
     [InlineData("industry", 8f)]
     [InlineData("music", 19.2f)]
     public void ClipsHaveTheirLengthAndAreNotSilent(string name, float seconds)
@@ -42,6 +43,7 @@ public sealed class ClipSynthesizerTests
     [InlineData("rotor")]
     [InlineData("wind")]
     [InlineData("birds")]
+    [InlineData("rain")]
     [InlineData("industry")]
     [InlineData("music")]
     public void LoopsMeetAtTheSeamWithoutAJump(string name)
