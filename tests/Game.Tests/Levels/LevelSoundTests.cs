@@ -29,6 +29,14 @@ public sealed class LevelSoundTests
         menu.Click("/Menu/MMPanel/Items/Play");
         Assert.Equal(clicks + 1, audio.Played.CountOf("click"));
 
+        // The carousel's arrows swipe, as its gesture does, and do not click as well.
+        menu.ToTruckSelection();
+        clicks = audio.Played.CountOf("click");
+        int swipes = audio.Played.CountOf("swipe");
+        menu.Click("/Menu/CarSelectPanel/NextArrow");
+        Assert.True(audio.Played.CountOf("swipe") > swipes, "the arrow swipes");
+        Assert.Equal(clicks, audio.Played.CountOf("click"));
+
         menu.Host.LoadScene("1");
         menu.Host.StepFrames(2);
         Assert.Null(Playing(audio, s => s.Group == AudioGroup.Music));
