@@ -130,4 +130,22 @@ public sealed class LevelSoundTests
         Assert.False(engine.IsPlaying, "a wreck's engine is silent");
         Assert.True(game.Host.Audio.Played.CountOf("explosion") > bangs, "the kill is heard");
     }
+
+    [Fact]
+    public void Coming_down_off_level_ones_jump_lands_with_a_crunch_over_the_suspensions_thump()
+    {
+        CrossSceneState.Reset();
+        using var game = new ShippedLevel();
+        game.Load("1");
+        game.StartAndLand();
+        var played = game.Host.Audio.Played;
+        played.Clear();
+
+        Assert.True(game.DriveNorthUntil(() => game.Truck.Transform.Position.Z > 120, maxGameSeconds: 20), "the truck never got past the jump");
+
+        var landing = played.LastOf("landing");
+        Assert.NotNull(landing);
+        Assert.True(landing.Value.Volume > 0.5f, $"the landing is heard at {landing.Value.Volume:F2}");
+        Assert.True(played.CountOf("thud") > 0, "the wheels thump as they come down");
+    }
 }
