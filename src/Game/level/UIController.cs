@@ -22,8 +22,9 @@ public sealed class UIController : Component
     private const string UsageKey = "GamePlay";
     private const int DriftPayout = 1000;
 
-    // "+1" .. "+1000", made once, so the drift read-out allocates nothing while the truck drifts.
-    private static readonly string?[] DriftTexts = new string?[DriftPayout + 1];
+    // "+0" .. "+1000", all made up front: made on first use, a first drift allocated every frame.
+    private static readonly string[] DriftTexts = Enumerable.Range(0, DriftPayout + 1)
+        .Select(p => "+" + p.ToString(CultureInfo.InvariantCulture)).ToArray();
 
     /// <summary>The in-game controls and read-outs shown while driving.</summary>
     public SceneObject? InGameUI;
@@ -371,7 +372,7 @@ public sealed class UIController : Component
 
     private static string DriftLabel(int points) =>
         (uint)points < (uint)DriftTexts.Length
-            ? DriftTexts[points] ??= "+" + points.ToString(CultureInfo.InvariantCulture)
+            ? DriftTexts[points]
             : "+" + points.ToString(CultureInfo.InvariantCulture);
 
     private void Click() => GetComponent<AudioSource>()?.Play();

@@ -81,10 +81,9 @@ public sealed class LevelSoundTests
         foreach (var other in host.Audio.Sources.Where(s => s.IsPlaying && s.Loop))
             Assert.True(other.AudibleVolume < engineHeard, $"{other.SceneObject.Path} ({other.AudibleVolume:F2}) should not drown the engine ({engineHeard:F2})");
 
-        // The drift read-out makes each number's text the first time it is reached; that is not sound.
-        host.FindFirst<Game.Level.DriftPointTrigger>()!.Enabled = false;
+        // Drifting all the while: the drift read-out counts up too.
         long least = Allocations.Least(() => host.StepFrames(20));
-        Assert.True(least == 0, $"{least} bytes allocated in 20 frames of engine, squeal and bed");
+        Assert.True(least == 0, $"{least} bytes allocated in 20 frames of engine, squeal, bed and drift read-out");
 
         host.Settings.EngineVolume = 0.5f;
         Assert.Equal(engineHeard * 0.5f, engine.AudibleVolume, 2);
