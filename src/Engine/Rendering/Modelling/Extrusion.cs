@@ -21,6 +21,12 @@ public static class Extrusion
         if (Polygons.SignedArea(ring) < 0) Array.Reverse(ring);
         bevel = Math.Clamp(bevel, 0, width * 0.45f);
         var inset = bevel > 0 ? Polygons.Inset(ring, bevel) : ring;
+        // Short edges can fold an inset outline over itself: chamfer less until it holds.
+        while (bevel > 0 && Polygons.CrossesItself(inset))
+        {
+            bevel = bevel < 0.005f ? 0 : bevel * 0.5f;
+            inset = bevel > 0 ? Polygons.Inset(ring, bevel) : ring;
+        }
         float x0 = -width / 2, x1 = width / 2;
         var b = new MeshBuilder();
         int n = ring.Length;

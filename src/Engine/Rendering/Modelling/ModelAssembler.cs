@@ -8,25 +8,25 @@ public static class ModelAssembler
 {
     private static readonly Color32 Glass = new(38, 52, 70);
 
-    /// <exception cref="ArgumentException">A part cannot be built; the message names it.</exception>
+    /// <exception cref="ModelPartException">A part cannot be built; the message names it.</exception>
     public static Mesh Build(IReadOnlyList<ModelPart> parts, Color paint, int seed)
     {
         ArgumentNullException.ThrowIfNull(parts);
-        if (parts.Count == 0) throw new ArgumentException("A model needs at least one part.", nameof(parts));
+        if (parts.Count == 0) throw new ModelPartException("A model needs at least one part.");
         var model = new MeshBuilder();
         for (int i = 0; i < parts.Count; i++)
         {
-            var part = parts[i] ?? throw new ArgumentException($"Parts[{i}] is empty.", nameof(parts));
+            var part = parts[i] ?? throw new ModelPartException($"Parts[{i}] is empty.");
             MeshBuilder shape;
             try { shape = Shape(part, paint, seed); }
-            catch (ArgumentException e) { throw new ArgumentException($"Parts[{i}] ({part.Shape}): {e.Message}", nameof(parts), e); }
+            catch (ArgumentException e) { throw new ModelPartException($"Parts[{i}] ({part.Shape}): {Plain(e)}", e); }
             var (offset, scale) = PaintAtlas.Tile(part.Paint);
             shape.MapTexCoords(offset, scale);
             var place = Matrix4x4.CreateFromQuaternion(Transform.FromEuler(part.Rotation)) * Matrix4x4.CreateTranslation(part.Position);
             model.Append(shape, place);
             if (part.Mirror) model.Append(shape, place * Matrix4x4.CreateScale(-1, 1, 1));
         }
-        if (model.VertexCount > Mesh.MaxVertices) throw new ArgumentException($"The model has {model.VertexCount} vertices, more than a mesh holds ({Mesh.MaxVertices}); split it.", nameof(parts));
+        if (model.VertexCount > Mesh.MaxVertices) throw new ModelPartException($"The model has {model.VertexCount} vertices, more than a mesh holds ({Mesh.MaxVertices}); split it.");
         return model.ToMesh();
     }
 
@@ -94,6 +94,10 @@ public static class ModelAssembler
         b.Paint(main);
         return b;
     }
+
+    /// <summary>The message without the parameter name .NET appends to it.</summary>
+    private static string Plain(ArgumentException e) =>
+        e.ParamName is null ? e.Message : e.Message.Replace($" (Parameter '{e.ParamName}')", "", StringComparison.Ordinal);
 
     private static MeshBuilder Scaled(MeshBuilder unit, Vector3 size)
     {

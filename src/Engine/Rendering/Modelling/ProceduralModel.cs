@@ -26,7 +26,7 @@ public sealed class ProceduralModel : Component, IContentCheck
             Mesh = ModelCache.Get(Parts, Paint, Seed);
             return null;
         }
-        catch (ArgumentException e)
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
         {
             return e.Message;
         }

@@ -1,0 +1,30 @@
+using System.Numerics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Engine.Vehicles;
+
+/// <summary>
+/// A suspension arm or shock drawn from its mount to a wheel's hub: each frame the object turns
+/// its +Z toward the hub and stretches along Z to reach it, so a model one unit long spans the
+/// gap. Visual only; the object sits beside the wheel under the same vehicle.
+/// </summary>
+public sealed class WheelLink : Component
+{
+    /// <summary>The wheel whose hub the link reaches for.</summary>
+    public VehicleWheel? Wheel;
+
+    /// <summary>Where on the hub the link ends, in the wheel's axes (inboard of the tyre, say).</summary>
+    public Vector3 HubOffset;
+
+    protected internal override void OnLateFrame()
+    {
+        if (Wheel is null || Wheel.IsDestroyed || SceneObject.Parent is not { } parent) return;
+        float droop = Wheel.SuspensionDistance - Wheel.Compression;
+        var hub = Wheel.Transform.TransformPoint(HubOffset - new Vector3(0, droop, 0));
+        var reach = parent.Transform.InverseTransformPoint(hub) - Transform.LocalPosition;
+        float length = reach.Length();
+        if (length < 1e-4f) return;
+        Transform.LocalRotation = Transform.LookRotation(reach / length, Vector3.UnitY);
+        Transform.LocalScale = new Vector3(1, 1, length);
+    }
+}
