@@ -110,7 +110,8 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// Faceted look: every triangle gets vertices of its own carrying the face normal.
+    /// Faceted look: every triangle takes its face normal. Corners that end up alike (same place,
+    /// normal, texture coordinate and colour) are shared again, so flat faces cost no extra vertices.
     /// </summary>
     public void FlatShade()
     {
@@ -119,16 +120,20 @@ public sealed class MeshBuilder
         var colors = _colors.ToArray();
         var indices = _indices.ToArray();
         Clear();
+        var shared = new Dictionary<(Vector3, Vector3, Vector2, Color32), int>();
+        int Corner(int source, Vector3 normal)
+        {
+            var key = (positions[source], normal, uvs[source], colors[source]);
+            if (!shared.TryGetValue(key, out int index)) shared[key] = index = Vertex(key.Item1, normal, key.Item3, key.Item4);
+            return index;
+        }
         for (int t = 0; t < indices.Length; t += 3)
         {
             var a = positions[indices[t]];
             var b = positions[indices[t + 1]];
             var c = positions[indices[t + 2]];
             var n = SafeNormalize(Vector3.Cross(b - a, c - a));
-            int i = Vertex(a, n, uvs[indices[t]], colors[indices[t]]);
-            Vertex(b, n, uvs[indices[t + 1]], colors[indices[t + 1]]);
-            Vertex(c, n, uvs[indices[t + 2]], colors[indices[t + 2]]);
-            Triangle(i, i + 1, i + 2);
+            Triangle(Corner(indices[t], n), Corner(indices[t + 1], n), Corner(indices[t + 2], n));
         }
     }
 

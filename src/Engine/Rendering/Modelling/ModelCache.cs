@@ -12,9 +12,6 @@ public static class ModelCache
     private static readonly object Gate = new();
     private static readonly Dictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
-    /// <summary>How many models have been built (not found in the cache) so far.</summary>
-    public static int Builds { get; private set; }
-
     /// <summary>The shared mesh for these parts; do not edit it (clone it first).</summary>
     public static Mesh Get(IReadOnlyList<ModelPart> parts, Color paint, int seed)
     {
@@ -29,7 +26,6 @@ public static class ModelCache
             mesh = ModelAssembler.Build(parts, paint, seed);
             mesh.IsShared = true;
             Meshes.Add(text, mesh);
-            Builds++;
             return mesh;
         }
     }

@@ -13,7 +13,8 @@ public static class Structures
         if (rails is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(rails), rails, "A fence has 1 to 8 rails.");
         var b = new MeshBuilder();
         float post = size.Z;
-        var postMesh = RoundedBoxes.Build(new Vector3(post, size.Y, post), post * 0.15f, 1, flat: true);
+        // Sharp boxes: fences come by the dozen, so every vertex counts.
+        var postMesh = RoundedBoxes.Build(new Vector3(post, size.Y, post), 0, 1);
         postMesh.Paint(wood);
         // Pointed tops shed rain; here they mostly read as a fence from afar.
         var cap = Lathe.Cone(post * 0.62f, post * 0.6f, 4);
@@ -23,7 +24,7 @@ public static class Structures
             b.Append(postMesh, Matrix4x4.CreateTranslation(x, size.Y / 2, 0));
             b.Append(cap, Matrix4x4.CreateRotationY(MathF.PI / 4) * Matrix4x4.CreateTranslation(x, size.Y + post * 0.3f, 0));
         }
-        var rail = RoundedBoxes.Build(new Vector3(size.X, size.Y * 0.14f, post * 0.4f), post * 0.05f, 1, flat: true);
+        var rail = RoundedBoxes.Build(new Vector3(size.X, size.Y * 0.14f, post * 0.4f), 0, 1);
         rail.Paint(wood);
         for (int i = 0; i < rails; i++)
         {

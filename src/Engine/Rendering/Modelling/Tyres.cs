@@ -84,7 +84,7 @@ public static class Tyres
         b.Append(dish, AxleAlongX);
         if (spokes > 0)
         {
-            var spoke = RoundedBoxes.Build(new Vector3(w * 0.35f, ri * 0.62f, ri * 0.16f), ri * 0.03f, 1, flat: true);
+            var spoke = RoundedBoxes.Build(new Vector3(w * 0.35f, ri * 0.62f, ri * 0.16f), 0, 1);
             spoke.Paint(color);
             for (int i = 0; i < spokes; i++)
                 b.Append(spoke, Matrix4x4.CreateTranslation(w * 0.6f, ri * 0.6f, 0) * Matrix4x4.CreateRotationX(MathF.Tau * i / spokes));

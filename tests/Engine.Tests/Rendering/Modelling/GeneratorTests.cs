@@ -75,6 +75,16 @@ public sealed class GeneratorTests
     }
 
     [Fact]
+    public void Flat_shading_shares_the_corners_of_faces_that_lie_flat_together()
+    {
+        // A chamfered box: 6 faces and 24 half-bevels of 4 corners each, 24 corner pieces split in two.
+        var chamfered = RoundedBoxes.Build(new Vector3(1.2f, 1.2f, 1.2f), 0.1f, 1, flat: true);
+
+        Assert.Equal(6 * 4 + 24 * 4 + 24 * 6, chamfered.VertexCount);
+        Assert.Equal(6 * 9 * 2, chamfered.TriangleCount);
+    }
+
+    [Fact]
     public void A_lathe_makes_two_rings_per_profile_segment_and_fans_on_the_axis()
     {
         var cylinder = Lathe.Cylinder(1, 2, 10);

@@ -66,18 +66,16 @@ public sealed class ProceduralModelTests : IDisposable
     }
 
     [Fact]
-    public void Identical_models_share_one_mesh_built_once_and_a_new_paint_builds_another()
+    public void Identical_models_share_one_mesh_and_a_new_paint_builds_another()
     {
         List<ModelPart> Parts() => [new() { Shape = ModelShape.RoundedBox, Size = new(1.5f, 0.7f, 2.9f), Painted = true }, new() { Shape = ModelShape.Cylinder, Position = new(0, 1, 0) }];
         var red = new Color(0.9f, 0.1f, 0.1f);
 
         var first = ModelCache.Get(Parts(), red, 3);
-        int builds = ModelCache.Builds;
         var again = ModelCache.Get(Parts(), red, 3);
         var blue = ModelCache.Get(Parts(), new Color(0.1f, 0.2f, 0.9f), 3);
 
         Assert.Same(first, again);
-        Assert.Equal(builds + 1, ModelCache.Builds);
         Assert.NotSame(first, blue);
         Assert.True(first.IsShared, "a shared model must be cloned before it is dented");
         Assert.Contains(Color32.From(red), first.Colors!);
