@@ -92,6 +92,7 @@ public static class StaticMeshMerger
         var vertices = new Vector3[vertexCount];
         var normals = new Vector3[vertexCount];
         var uvs = new Vector2[vertexCount];
+        var colors = new Color32[vertexCount];
         var triangles = new int[indexCount];
         int v = 0, t = 0;
         for (int i = first; i < last; i++)
@@ -113,10 +114,12 @@ public static class StaticMeshMerger
                 var n = Vector3.TransformNormal(mesh.Normals[k], placement);
                 normals[v + k] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
                 uvs[v + k] = mesh.TexCoords[k];
+                // Modelled props carry their colours in the vertices.
+                colors[v + k] = mesh.Colors?[k] ?? Color32.White;
             }
             v += mesh.VertexCount;
         }
-        return new Mesh(vertices, triangles, uvs, normals);
+        return new Mesh(vertices, triangles, uvs, normals, colors);
     }
 
     private static Matrix4x4 WorldToLocal(Transform transform) =>

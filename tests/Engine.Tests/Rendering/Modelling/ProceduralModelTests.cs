@@ -1,4 +1,6 @@
+using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Places;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Rendering.Modelling;
 using MonsterHaul.Engine.Tests.Content;
@@ -91,6 +93,31 @@ public sealed class ProceduralModelTests : IDisposable
         Assert.Equal(1.25f, mesh.LocalBounds.Max.X, 4);
         Assert.Equal(2 * 0.125f, MeshChecks.SignedVolume(mesh), 4);
         MeshChecks.AssertNormalsAgree(mesh, "mirrored boxes");
+    }
+
+    [Fact]
+    public void Merged_static_props_keep_the_colours_of_their_models()
+    {
+        var green = new Color(0.2f, 0.6f, 0.2f);
+        var red = new Color(0.8f, 0.1f, 0.1f);
+        var owner = new SceneObject("Dressing");
+        var props = new List<SceneObject>();
+        foreach (var (x, paint) in new[] { (0f, green), (3f, red) })
+        {
+            var prop = new SceneObject($"Prop{x}");
+            prop.Transform.Position = new Vector3(x, 0, 0);
+            prop.AddComponent(new ProceduralModel { Paint = paint, Parts = [new ModelPart { Shape = ModelShape.Crate, Painted = true }] });
+            prop.SetParent(owner, keepWorldPlacement: false);
+            props.Add(prop);
+        }
+        using var host = TestScene.Start(owner);
+        var merged = new List<MeshRenderer>();
+
+        StaticMeshMerger.Merge(owner, props, 60, merged);
+
+        var colors = Assert.Single(merged).Mesh!.Colors!;
+        Assert.Contains(Color32.From(green), colors);
+        Assert.Contains(Color32.From(red), colors);
     }
 
     [Fact]
