@@ -16,11 +16,22 @@ public sealed class WheelLink : Component
     /// <summary>Where on the hub the link ends, in the wheel's axes (inboard of the tyre, say).</summary>
     public Vector3 HubOffset;
 
+    /// <summary>
+    /// Where the tyre's centre is in the wheel's axes: from the suspension while the wheel runs (so
+    /// the order of late work does not matter), else wherever the still tyre was left.
+    /// </summary>
+    public static Vector3 HubCentre(VehicleWheel wheel)
+    {
+        ArgumentNullException.ThrowIfNull(wheel);
+        if (wheel.IsActiveAndEnabled) return new Vector3(0, -(wheel.SuspensionDistance - wheel.Compression), 0);
+        var visual = wheel.Visual ?? (wheel.SceneObject.Children.Count > 0 ? wheel.SceneObject.Children[0] : null);
+        return visual?.Transform.LocalPosition ?? Vector3.Zero;
+    }
+
     protected internal override void OnLateFrame()
     {
         if (Wheel is null || Wheel.IsDestroyed || SceneObject.Parent is not { } parent) return;
-        float droop = Wheel.SuspensionDistance - Wheel.Compression;
-        var hub = Wheel.Transform.TransformPoint(HubOffset - new Vector3(0, droop, 0));
+        var hub = Wheel.Transform.TransformPoint(HubOffset + HubCentre(Wheel));
         var reach = parent.Transform.InverseTransformPoint(hub) - Transform.LocalPosition;
         float length = reach.Length();
         if (length < 1e-4f) return;

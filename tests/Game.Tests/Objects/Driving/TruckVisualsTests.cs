@@ -58,6 +58,27 @@ public sealed class TruckVisualsTests
     }
 
     [Fact]
+    public void On_a_show_room_stand_with_the_wheels_stopped_the_links_still_meet_the_tyres()
+    {
+        using var host = new HeadlessHost();
+        var truck = Library.Get("ShowroomTruck").Build();
+        host.Code.Add("stand", _ => [truck]);
+        host.LoadScene("stand");
+        host.StepFrames(3);
+
+        var links = new List<WheelLink>();
+        truck.GetComponentsInChildren(links);
+        Assert.Equal(8, links.Count);
+        foreach (var link in links)
+        {
+            var tyre = link.Wheel!.SceneObject.FindChild("Tyre")!.Transform;
+            var end = link.Transform.TransformPoint(Vector3.UnitZ);
+            var hub = link.Wheel.Transform.TransformPoint(tyre.LocalPosition + link.HubOffset);
+            Assert.True(Vector3.Distance(hub, end) < 0.01f, $"{link.SceneObject.Name} ends {Vector3.Distance(hub, end):F3} m from its still tyre");
+        }
+    }
+
+    [Fact]
     public void The_body_squats_under_power_dives_under_braking_and_leans_out_of_turns()
     {
         using var rig = new VisualRig();
@@ -161,7 +182,9 @@ public sealed class TruckVisualsTests
             foreach (var link in links)
             {
                 var wheel = link.Wheel!;
-                var hub = wheel.Transform.TransformPoint(link.HubOffset - new Vector3(0, wheel.SuspensionDistance - wheel.Compression, 0));
+                var tyre = wheel.SceneObject.FindChild("Tyre")!.Transform;
+                Assert.Equal(-(wheel.SuspensionDistance - wheel.Compression), tyre.LocalPosition.Y, 4);
+                var hub = wheel.Transform.TransformPoint(link.HubOffset + tyre.LocalPosition);
                 var end = link.Transform.TransformPoint(Vector3.UnitZ);
                 Assert.True(Vector3.Distance(hub, end) < 0.01f, $"{when}: {link.SceneObject.Name} ends {Vector3.Distance(hub, end):F3} m from its hub");
             }
