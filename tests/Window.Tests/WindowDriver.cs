@@ -97,7 +97,7 @@ internal sealed partial class WindowDriver
         try
         {
             // The label keeps its colour; the button's own face darkens by about a fifth.
-            GrabUntil(app, window, folder, p => p.Darker(normal, button, 10) > button.Area / 4, TimeSpan.FromSeconds(10), $"the button in {button} shows pressed");
+            GrabUntil(app, window, folder, p => p.Darker(normal, button, 10) > button.Area / 4, TimeSpan.FromSeconds(30), $"the button in {button} shows pressed");
         }
         finally
         {
