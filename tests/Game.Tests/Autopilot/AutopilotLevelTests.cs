@@ -68,6 +68,7 @@ public sealed class AutopilotLevelTests
         var levels = HeadlessLevelRun.PlayableLevels();
         Assert.Equal(["1", "2", "3"], levels.Take(3));
         Assert.Contains("Stunt1", levels);
+        Assert.Contains("Stunt2", levels);
         Assert.Contains(PlaneLevel, levels);
         Assert.DoesNotContain("Menu", levels);
         Assert.DoesNotContain("TestTrack", levels);

@@ -175,9 +175,10 @@ public sealed class MainMenuFlowTests
     }
 
     [Theory]
-    [InlineData(2, true)]
-    [InlineData(1, false)]   // still for sale: it stays in the garage
-    public void The_stunt_path_loads_the_stunt_level_with_the_shown_truck_only_when_it_is_owned(int truck, bool starts)
+    [InlineData("Card", "Stunt1", 2, true)]
+    [InlineData("Card2", "Stunt2", 0, true)]
+    [InlineData("Card", "Stunt1", 1, false)]   // still for sale: it stays in the garage
+    public void The_stunt_path_loads_the_chosen_stunt_level_with_the_shown_truck_only_when_it_is_owned(string card, string scene, int truck, bool starts)
     {
         using var menu = new MenuScene();
         menu.Store.SetInt(PreferenceKeys.CarKey(2), 1);
@@ -185,10 +186,10 @@ public sealed class MainMenuFlowTests
 
         menu.Click("/Menu/MMPanel/Items/Stunts");
         menu.Host.StepGameSeconds(0.5);
-        menu.Click("/Menu/LevelTypePanel/Card/Choose");
+        menu.Click($"/Menu/LevelTypePanel/{card}/Choose");
         menu.Host.StepGameSeconds(1.5);
         Assert.True(menu.Shown("/Menu/CarSelectPanel"));
-        Assert.Equal("Stunt1", menu.Menu.ChosenLevelType);
+        Assert.Equal(scene, menu.Menu.ChosenLevelType);
         for (int i = 0; i < truck; i++)
         {
             menu.Carousel.MoveLeft();
@@ -196,7 +197,7 @@ public sealed class MainMenuFlowTests
         }
 
         menu.Click("/Menu/CarSelectPanel/StuntStart");
-        bool loaded = menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name == "Stunt1", maxRealSeconds: 3);
+        bool loaded = menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name == scene, maxRealSeconds: 3);
 
         Assert.Equal(starts, loaded);
         if (!starts) return;
