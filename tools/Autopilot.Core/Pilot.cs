@@ -132,6 +132,8 @@ public sealed class Pilot : IEngineSystem
         bool hasFinish = _runtime.FindWithTag(LevelRoute.FinishTag) is not null;
         if (_manager!.Total_Enemies > 0 && !hasFinish) return new RamGoal(_runtime);
         var route = LevelRoute.Points(_runtime, driver.Position);
+        var barrier = _runtime.FindWithTag(ShowdownGoal.BarrierTag);
+        if (barrier is not null) return new ShowdownGoal(_runtime, barrier, RoutePace.For(route));
         return new RouteGoal(driver.Position, route, RoutePace.For(route));
     }
 
