@@ -65,7 +65,7 @@ public sealed class MenuWindowTests
         using (var store = new FilePreferenceStore(prefs, new Log()))
         {
             Assert.Equal(0, store.GetInt("Graphics", 1));
-            store.SetInt("GetCoins", 600);
+            store.SetInt("GetCoins", 700);   // the blue truck and 100 over
         }
 
         // Second run: browse with keys and swipes, buy the blue truck, start level 1 with it. The

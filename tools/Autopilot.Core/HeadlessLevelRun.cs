@@ -15,9 +15,12 @@ public static class HeadlessLevelRun
     /// <summary>Real seconds a run may take at most: the longest clock, the intro, the panels' waits.</summary>
     public const double MaxRealSeconds = 900;
 
-    public static LevelResult Play(string level, IPreferenceStore preferences, ulong seed = 1, TextWriter? trace = null)
+    /// <param name="truck">The garage's truck to drive, 0 to 3, as if chosen on the truck selection.</param>
+    public static LevelResult Play(string level, IPreferenceStore preferences, ulong seed = 1, TextWriter? trace = null, int truck = 0)
     {
         ArgumentNullException.ThrowIfNull(preferences);
+        ArgumentOutOfRangeException.ThrowIfNegative(truck);
+        GameManagerScript.CurrentCar_active = truck;
         using var host = GameComposition.Headless(seed, preferences);
         var pilot = host.Runtime.AddSystem(new Pilot(host.Runtime, host.Input, host.Ui));
 

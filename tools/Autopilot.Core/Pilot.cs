@@ -13,7 +13,6 @@ namespace MonsterHaul.Autopilot;
 /// </summary>
 public sealed class Pilot : IEngineSystem
 {
-    private const float CruiseSpeed = 30f;
     // A briefing is read for this long before Start is pressed.
     private const double ReadingSeconds = 1.0;
     private const float OverturnedSeconds = 2.5f;
@@ -132,7 +131,10 @@ public sealed class Pilot : IEngineSystem
         if (plane is not null) return plane;
         bool hasFinish = _runtime.FindWithTag(LevelRoute.FinishTag) is not null;
         if (_manager!.Total_Enemies > 0 && !hasFinish) return new RamGoal(_runtime);
-        return new RouteGoal(driver.Position, LevelRoute.Points(_runtime, driver.Position), CruiseSpeed);
+        var route = LevelRoute.Points(_runtime, driver.Position);
+        var barrier = _runtime.FindWithTag(ShowdownGoal.BarrierTag);
+        if (barrier is not null) return new ShowdownGoal(_runtime, barrier, RoutePace.For(route));
+        return new RouteGoal(driver.Position, route, RoutePace.For(route));
     }
 
     private Controls Finish(PilotOutcome outcome)

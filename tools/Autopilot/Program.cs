@@ -18,24 +18,34 @@ internal static class Program
             Console.Error.WriteLine("       Autopilot --headless all|LEVEL...   plays levels headless, one line each");
             Console.Error.WriteLine("       Autopilot --trace LEVEL...          the same, with the pilot's doings and the game's log");
             Console.Error.WriteLine("       --seed N before --headless or --trace sets the random seed (default 1)");
+            Console.Error.WriteLine("       --truck N before --headless or --trace drives the garage's truck N, 0 to 3 (default 0)");
             return args.Length == 0 ? 2 : 0;
         }
         ulong seed = 1;
-        if (args.Length >= 2 && args[0] == "--seed")
+        int truck = 0;
+        while (args.Length >= 2 && args[0] is "--seed" or "--truck")
         {
-            try
+            if (args[0] == "--seed")
             {
-                seed = CommandLineValues.Seed(args[1]);
+                try
+                {
+                    seed = CommandLineValues.Seed(args[1]);
+                }
+                catch (ArgumentException e)
+                {
+                    Console.Error.WriteLine(e.Message);
+                    return 2;
+                }
             }
-            catch (ArgumentException e)
+            else if (!int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out truck) || truck > 3)
             {
-                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine($"--truck takes a truck of the garage, 0 to 3, not '{args[1]}'.");
                 return 2;
             }
             args = args[2..];
         }
-        if (args.Length > 0 && args[0] == "--headless") return Headless(args[1..], seed, trace: null);
-        if (args.Length > 0 && args[0] == "--trace") return Headless(args[1..], seed, Console.Out);
+        if (args.Length > 0 && args[0] == "--headless") return Headless(args[1..], seed, truck, trace: null);
+        if (args.Length > 0 && args[0] == "--trace") return Headless(args[1..], seed, truck, Console.Out);
         if (args.Length != 1 || args[0].StartsWith('-'))
         {
             Console.Error.WriteLine("Name one level to watch, or use --headless.");
@@ -44,7 +54,7 @@ internal static class Program
         return WindowRun.Play(args[0]);
     }
 
-    private static int Headless(string[] names, ulong seed, TextWriter? trace)
+    private static int Headless(string[] names, ulong seed, int truck, TextWriter? trace)
     {
         IReadOnlyList<string> levels = names.Length == 0 || (names.Length == 1 && names[0] == "all") ? HeadlessLevelRun.PlayableLevels() : names;
         var known = HeadlessLevelRun.PlayableLevels();
@@ -61,7 +71,7 @@ internal static class Program
         int completed = 0;
         foreach (var level in levels)
         {
-            var result = HeadlessLevelRun.Play(level, preferences, seed, trace);
+            var result = HeadlessLevelRun.Play(level, preferences, seed, trace, truck);
             if (result.Completed) completed++;
             Console.WriteLine(result);
         }

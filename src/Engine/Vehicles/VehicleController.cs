@@ -220,6 +220,9 @@ public sealed class VehicleController : ContactComponent
     /// </summary>
     public float pushFriction = 0.1f;
 
+    /// <summary>Scales every tyre's grip: one vehicle's rubber against another's, on any ground.</summary>
+    public float tyreGrip = 1f;
+
     /// <summary>Friction passes per step; four hold a parked truck still.</summary>
     public int frictionIterations = 6;
 
@@ -506,7 +509,7 @@ public sealed class VehicleController : ContactComponent
         return (uint)ground < (uint)groundRollingResistance.Length ? groundRollingResistance[ground] : rollingResistance;
     }
 
-    private static float GroundGrip(VehicleWheel w) => w.Contact.Collider.Material.Friction / ReferenceFriction;
+    private float GroundGrip(VehicleWheel w) => tyreGrip * w.Contact.Collider.Material.Friction / ReferenceFriction;
 
     private static float Clamp01(float value) => float.IsNaN(value) ? 0 : Math.Clamp(value, 0f, 1f);
 
@@ -524,6 +527,7 @@ public sealed class VehicleController : ContactComponent
         foreach (var r in groundRollingResistance)
             if (!(r >= 0) || !float.IsFinite(r)) throw new InvalidOperationException($"{this}: every groundRollingResistance must be 0 or more, got {r}.");
         if (!(pushFriction >= 0) || !float.IsFinite(pushFriction)) throw new InvalidOperationException($"{this}: pushFriction must be 0 or more, got {pushFriction}.");
+        if (!(tyreGrip > 0) || !float.IsFinite(tyreGrip)) throw new InvalidOperationException($"{this}: tyreGrip must be above 0, got {tyreGrip}.");
         if (frictionIterations < 1) throw new InvalidOperationException($"{this}: frictionIterations must be at least 1, got {frictionIterations}.");
         if (direction != 1 && direction != -1) throw new InvalidOperationException($"{this}: direction must be 1 or -1, got {direction}.");
         if (_body is null) throw new InvalidOperationException($"{this}: a VehicleController needs a RigidBody on the same object.");

@@ -199,6 +199,22 @@ public sealed class swipejhaz : Component
         Runtime.FindFirst<MMController>()?.TransportMissionActive();
     }
 
+    /// <summary>
+    /// Hands the shown truck to the stunt level chosen on the level-type panel and loads it. A
+    /// truck still for sale stays in the garage: buy it first.
+    /// </summary>
+    public void StartStunt()
+    {
+        int index = TruckIndex();
+        if (index != 0 && Runtime.Preferences.GetInt(PreferenceKeys.CarKey(index), 0) == 0)
+        {
+            Log.Info($"{this}: truck {index.ToString(CultureInfo.InvariantCulture)} is not owned; no stunt level starts.");
+            return;
+        }
+        GameManagerScript.CurrentCar_active = index;
+        Runtime.FindFirst<MMController>()?.StartStuntLevel();
+    }
+
     public void Show_Statistics(int CurrentIndex, int PreviousIndex)
     {
         int current = TruckIndex(CurrentIndex), previous = TruckIndex(PreviousIndex);

@@ -27,6 +27,29 @@ public sealed class AutopilotLevelTests
     [MemberData(nameof(Levels))]
     public void The_autopilot_completes_the_level_with_between_a_fifth_and_three_fifths_of_the_clock_left(string level) => PlayWithinTheClock(level);
 
+    // The garage's other trucks, stronger, faster and heavier than the starter, on the same routes:
+    // each level is still theirs to finish inside its clock. The showdown is left out: the bot's
+    // plain charges roll the stronger trucks in the scrum, which a player steers out of.
+    private const string Showdown = "10";
+
+    public static TheoryData<int, string> OtherTrucks()
+    {
+        var cases = new TheoryData<int, string>();
+        foreach (string level in HeadlessLevelRun.PlayableLevels().Where(level => level is not PlaneLevel and not Showdown))
+            for (int truck = 1; truck <= 3; truck++) cases.Add(truck, level);
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(OtherTrucks))]
+    public void Every_garage_truck_completes_the_level_inside_its_clock(int truck, string level)
+    {
+        HeadlessLevelRun.ResetSession();
+        var result = HeadlessLevelRun.Play(level, new MemoryPreferenceStore(), truck: truck);
+        _output.WriteLine($"truck {truck}: {result}");
+        Assert.True(result.Completed, $"truck {truck} did not complete level {level}: {result}");
+    }
+
     [Fact]
     public void The_autopilot_parks_the_plane_in_level_3_with_between_a_fifth_and_three_fifths_of_the_clock_left() => PlayWithinTheClock(PlaneLevel);
 
@@ -47,6 +70,8 @@ public sealed class AutopilotLevelTests
     {
         var levels = HeadlessLevelRun.PlayableLevels();
         Assert.Equal(["1", "2", "3"], levels.Take(3));
+        Assert.Contains("Stunt1", levels);
+        Assert.Contains("Stunt2", levels);
         Assert.Contains(PlaneLevel, levels);
         Assert.DoesNotContain("Menu", levels);
         Assert.DoesNotContain("TestTrack", levels);

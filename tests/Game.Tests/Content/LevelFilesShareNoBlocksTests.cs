@@ -12,7 +12,7 @@ public sealed class LevelFilesShareNoBlocksTests
     {
         var folder = Path.Combine(GameComposition.ContentFolder(), "scenes");
         var levels = Directory.EnumerateFiles(folder, "*.yaml")
-            .Where(f => int.TryParse(Path.GetFileNameWithoutExtension(f), out _))
+            .Where(f => MonsterHaul.Autopilot.HeadlessLevelRun.IsLevel(Path.GetFileNameWithoutExtension(f)))
             .Order(StringComparer.Ordinal)
             .Select(f => (Path.GetFileName(f), File.ReadAllText(f)))
             .ToList();

@@ -2,6 +2,7 @@ using System.Globalization;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.Storage;
+using MonsterHaul.Game.Level;
 using MonsterHaul.Game.Menus;
 using MonsterHaul.Game.State;
 using MonsterHaul.Game.Tests.Level;
@@ -173,21 +174,35 @@ public sealed class MainMenuFlowTests
         Assert.Contains(menu.Host.Logged.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no stunt level"));
     }
 
-    [Fact]
-    public void The_stunt_path_chooses_a_truck_and_loads_the_stunt_scene()
+    [Theory]
+    [InlineData("Card", "Stunt1", 2, true)]
+    [InlineData("Card2", "Stunt2", 0, true)]
+    [InlineData("Card", "Stunt1", 1, false)]   // still for sale: it stays in the garage
+    public void The_stunt_path_loads_the_chosen_stunt_level_with_the_shown_truck_only_when_it_is_owned(string card, string scene, int truck, bool starts)
     {
-        using var menu = new MenuScene().Open();
+        using var menu = new MenuScene();
+        menu.Store.SetInt(PreferenceKeys.CarKey(2), 1);
+        menu.Open();
 
         menu.Click("/Menu/MMPanel/Items/Stunts");
         menu.Host.StepGameSeconds(0.5);
-        menu.Click("/Menu/LevelTypePanel/Card/Choose");
+        menu.Click($"/Menu/LevelTypePanel/{card}/Choose");
         menu.Host.StepGameSeconds(1.5);
         Assert.True(menu.Shown("/Menu/CarSelectPanel"));
-        Assert.Equal("TestTrack", menu.Menu.ChosenLevelType);
+        Assert.Equal(scene, menu.Menu.ChosenLevelType);
+        for (int i = 0; i < truck; i++)
+        {
+            menu.Carousel.MoveLeft();
+            menu.Host.StepGameSeconds(0.6);
+        }
 
         menu.Click("/Menu/CarSelectPanel/StuntStart");
-        Assert.True(menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name == "TestTrack", maxRealSeconds: 3));
+        bool loaded = menu.Host.StepUntil(() => menu.Host.Runtime.Scenes.ActiveScene.Name == scene, maxRealSeconds: 3);
+
+        Assert.Equal(starts, loaded);
+        if (!starts) return;
         Assert.True(menu.Host.Logged.Contains("scensssss"), string.Join("\n", menu.Host.Logged.Entries.Select(e => e.Message)));
+        Assert.Equal($"Truck{truck}", menu.Host.FindFirst<GameManagerScript>()!.Vehicle!.Name);
     }
 
     [Fact]

@@ -183,7 +183,8 @@ public sealed class TruckCarouselTests
         menu.Carousel.BuyCars();
         menu.Carousel.BuyCars();
 
-        Assert.Equal(1500, menu.Store.GetInt("GetCoins"));
+        int price = int.Parse(menu.Carousel.TotalCoins[1], System.Globalization.CultureInfo.InvariantCulture);
+        Assert.Equal(2000 - price, menu.Store.GetInt("GetCoins"));
     }
 
     [Fact]
