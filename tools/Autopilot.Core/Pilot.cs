@@ -130,7 +130,16 @@ public sealed class Pilot : IEngineSystem
         var plane = PlaneMission.Find(_runtime);
         if (plane is not null) return plane;
         bool hasFinish = _runtime.FindWithTag(LevelRoute.FinishTag) is not null;
-        if (_manager!.Total_Enemies > 0 && !hasFinish) return new RamGoal(_runtime);
+        if (_manager!.Total_Enemies > 0 && !hasFinish)
+        {
+            // A route laid in the level leads to where the enemies are.
+            if (_runtime.FindActiveByName(LevelRoute.RouteObject) is { Children.Count: > 0 })
+            {
+                var approach = LevelRoute.Points(_runtime, driver.Position);
+                return new HuntGoal(_runtime, driver.Position, approach, RoutePace.For(approach));
+            }
+            return new RamGoal(_runtime);
+        }
         var route = LevelRoute.Points(_runtime, driver.Position);
         var barrier = _runtime.FindWithTag(ShowdownGoal.BarrierTag);
         if (barrier is not null) return new ShowdownGoal(_runtime, barrier, RoutePace.For(route));

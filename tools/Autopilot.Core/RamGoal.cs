@@ -32,7 +32,7 @@ internal sealed class RamGoal : IGoal
 
     public Controls Drive(Driver driver, float deltaTime)
     {
-        _target = Nearest(driver);
+        _target = Enemies.Nearest(_runtime, _scratch, driver.Position)?.SceneObject;
         if (_target is null) return driver.Stop();
         var at = _target.Transform.Position;
         if (_runUpFor > 0)
@@ -50,25 +50,5 @@ internal sealed class RamGoal : IGoal
         }
         var velocity = _target.GetComponent<RigidBody>()?.Velocity ?? default;
         return driver.Toward(at + velocity * LeadSeconds, RamSpeed, deltaTime);
-    }
-
-    private SceneObject? Nearest(Driver driver)
-    {
-        _scratch.Clear();
-        _runtime.FindAll(_scratch);
-        SceneObject? best = null;
-        float bestDistance = float.MaxValue;
-        foreach (var health in _scratch)
-        {
-            var enemy = health.SceneObject;
-            if (enemy.Tag != "Enemy" || !health.Enabled || !enemy.ActiveInHierarchy) continue;
-            float distance = Driver.FlatDistance(driver.Position, enemy.Transform.Position);
-            if (distance < bestDistance)
-            {
-                bestDistance = distance;
-                best = enemy;
-            }
-        }
-        return best;
     }
 }

@@ -72,6 +72,12 @@ public sealed class TruckRules : Component
         // Speeds at impact, before the solve evened them out.
         float ownSpeed = collision.OwnVelocity.Length();
         float enemySpeed = collision.OtherVelocity.Length();
-        health.Damage(controller.speed >= 2f ? 2f * ownSpeed : 2.5f * enemySpeed);
+        health.Damage(controller.speed >= 2f ? 2f * RamSpeed(ownSpeed, collision) : 2.5f * enemySpeed);
     }
+
+    // Enemies charge a truck that comes near, so most rams are head-on: counting the truck's own
+    // speed alone made a crash into an oncoming enemy score less than a tap on a parked one felt.
+    // The speed the two closed with counts when it is the larger; chasing one down keeps its own.
+    private static float RamSpeed(float ownSpeed, Collision collision) =>
+        MathF.Max(ownSpeed, collision.RelativeVelocity.Length());
 }

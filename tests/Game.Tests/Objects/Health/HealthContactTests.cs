@@ -37,6 +37,27 @@ public sealed class HealthContactTests
         Assert.Equal(0, world.Logged("Phatja"));
     }
 
+    // Head-on, the speed the two closed with counts; chasing one that drives away, the truck's own.
+    [Theory]
+    [InlineData(8f, -7f, true)]
+    [InlineData(14f, 5f, false)]
+    public void A_ram_counts_the_closing_speed_of_a_head_on_crash_and_the_trucks_own_speed_in_a_chase(float playerSpeed, float enemySpeed, bool headOn)
+    {
+        var enemy = TruckWorld.BuildEnemy("Enemy", new Vector3(0, TruckWorld.RestHeight, 9));
+        using var world = new TruckWorld();
+        var probe = world.PlayerObject.AddComponent<ContactProbe>();
+        world.Add(enemy).Load();
+        world.PlayerBody.Velocity = new Vector3(0, 0, playerSpeed);
+        enemy.GetComponent<RigidBody>()!.Velocity = new Vector3(0, 0, enemySpeed);
+
+        world.Step(2);
+
+        var hit = Assert.Single(probe.Contacts, c => c.Other == "Enemy");
+        float counted = headOn ? hit.ClosingSpeed : hit.OwnSpeed;
+        Assert.True(headOn ? hit.ClosingSpeed > hit.OwnSpeed + 4f : hit.ClosingSpeed < hit.OwnSpeed, $"the case should be {(headOn ? "head-on" : "a chase")}: {hit}");
+        Assert.Equal(300f - 2f * counted, enemy.GetComponent<HealthScript>()!.currentHealth, 1e-3f);
+    }
+
     [Fact]
     public void An_enemy_ramming_a_standing_truck_pays_two_and_a_half_times_its_own_speed_and_costs_the_player_3()
     {
@@ -243,12 +264,12 @@ public sealed class HealthContactTests
     /// <summary>What its truck looked like at each collision it started: whom it hit, its roll and the speed it hit with.</summary>
     private sealed class ContactProbe : ContactComponent
     {
-        public List<(string Other, float Roll, float OwnSpeed)> Contacts { get; } = new();
+        public List<(string Other, float Roll, float OwnSpeed, float ClosingSpeed)> Contacts { get; } = new();
 
         protected override void OnCollisionBegin(Collision collision)
         {
             var other = collision.RigidBody?.SceneObject ?? collision.SceneObject;
-            Contacts.Add((other.Name, Transform.EulerAngles.Z, collision.OwnVelocity.Length()));
+            Contacts.Add((other.Name, Transform.EulerAngles.Z, collision.OwnVelocity.Length(), collision.RelativeVelocity.Length()));
         }
     }
 }
