@@ -75,6 +75,13 @@ public sealed class DrivingControls : Component
         HandbrakeInput = Ramp(HandbrakeInput, handbrake, dt);
     }
 
+    // Hidden controls are let go of: frozen at their last values they would hold the truck's
+    // steering and pedals for as long as they stay hidden.
+    protected internal override void OnDeactivated()
+    {
+        ThrottleInput = BrakeInput = LeftInput = RightInput = HandbrakeInput = 0;
+    }
+
     protected internal override void OnLateFrame()
     {
         for (int i = 0; i < _hooks.Count; i++)

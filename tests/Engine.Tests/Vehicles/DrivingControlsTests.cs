@@ -36,6 +36,26 @@ public sealed class DrivingControlsTests
     }
 
     [Fact]
+    public void HiddenControlsLetGo_TheTruckCoastsStraightInsteadOfHoldingTheLastSteering()
+    {
+        var controlsObject = new SceneObject("Controls");
+        var controls = controlsObject.AddComponent<DrivingControls>();
+        using var rig = new TruckRig([TruckRig.FlatGround(), controlsObject], new Vector3(0, TruckRig.RestHeight, 0));
+        rig.Truck.externalController = false;
+        rig.Host.Input.Press(Key.W);
+        rig.Host.Input.Press(Key.D);
+        rig.Step(1);
+        Assert.Equal(1f, controls.ThrottleInput);
+        Assert.Equal(1f, controls.RightInput);
+
+        controlsObject.SetActive(false);
+        rig.Step(0.5);
+
+        Assert.Equal((0f, 0f, 0f, 0f, 0f), (controls.ThrottleInput, controls.BrakeInput, controls.LeftInput, controls.RightInput, controls.HandbrakeInput));
+        Assert.Equal((0f, 0f), (rig.Truck.gasInput, rig.Truck.steerInput));
+    }
+
+    [Fact]
     public void OnScreenPedalRampsUpWhileHeld_FeedsThePlayersTruck_AndTheHookSeesEveryFrame()
     {
         var (canvas, gas) = Pedal();
