@@ -16,11 +16,11 @@ internal sealed class HuntGoal : IGoal
     // Enemies this near start chasing; past that, driving on along the route would only drag them along.
     private const float EngageRange = 25f;
     // Asked of the driver while charging; it eases off only for a target well off the nose.
-    private const float ChargeSpeed = 16f;
+    private const float ChargeSpeed = 15f;
     private const float LeadSeconds = 0.3f;
     private const float CloseRange = 7f;
     private const float SpentSeconds = 0.35f;
-    private const float BackOffSeconds = 1.5f;
+    private const float BackOffSeconds = 1.2f;
 
     private readonly Runtime _runtime;
     private readonly RouteGoal _approach;
