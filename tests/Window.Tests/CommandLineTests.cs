@@ -32,7 +32,7 @@ public sealed class CommandLineTests
         Assert.True(app.WaitForExit(Patience), $"The game did not refuse the scene. Output:\n{app.Output}");
 
         Assert.Equal(2, app.ExitCode);
-        Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 10, 2, 3, 4, 5, 9, Demo, Menu, Models, Showcase, Stunt1, Stunt2, TestTrack.", app.Output, StringComparison.Ordinal);
+        Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 10, 2, 3, 4, 5, 6, 7, 8, 9, Demo, Menu, Models, Showcase, Stunt1, Stunt2, TestTrack.", app.Output, StringComparison.Ordinal);
     }
 
     [SkippableFact]
