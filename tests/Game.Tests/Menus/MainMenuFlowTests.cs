@@ -145,17 +145,21 @@ public sealed class MainMenuFlowTests
     }
 
     [Fact]
-    public void Levels_without_a_scene_stay_locked_and_a_press_does_nothing()
+    public void Every_card_with_a_scene_opens_once_unlocked_and_a_level_without_one_does_nothing()
     {
         using var menu = new MenuScene().Open();
         menu.Store.SetInt("LevelsUnlocked", 10);
         menu.Menu.Start_MainMenu();
 
-        // The first level number the shipped scene list does not name yet.
+        // Every card on the slider now has its level; a card's button stays locked only while
+        // its scene is missing, so each is pressable here.
         var list = menu.Host.Runtime.Scenes.List;
-        int missing = Enumerable.Range(2, 9).First(n => list.IndexOf(n.ToString(CultureInfo.InvariantCulture)) < 0);
-        Assert.True(menu.Menu.allLevels[missing - 2].GetComponent<Engine.UI.Button>()!.Interactable, $"level {missing - 1} ships");
-        Assert.False(menu.Menu.allLevels[missing - 1].GetComponent<Engine.UI.Button>()!.Interactable, $"level {missing} has no scene yet");
+        for (int n = 1; n <= menu.Menu.allLevels.Length; n++)
+        {
+            bool ships = list.IndexOf(n.ToString(CultureInfo.InvariantCulture)) >= 0;
+            Assert.Equal(ships, menu.Menu.allLevels[n - 1].GetComponent<Engine.UI.Button>()!.Interactable);
+        }
+        int missing = menu.Menu.allLevels.Length + 1;
         menu.Menu.LoadLevel(missing);
         Assert.False(menu.Menu.InTransition);
         Assert.Equal(0, MMController.currentLevel);
