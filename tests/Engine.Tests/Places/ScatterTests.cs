@@ -28,9 +28,18 @@ public sealed class ScatterTests : IDisposable
               - { type: MeshRenderer, Size: [1, 0.4, 1], Color: [0.2, 0.5, 0.2] }
         """;
 
+    // A modelled stone: its mesh carries vertex colours.
+    private const string Stone = """
+        name: Stone
+        components:
+          - type: ProceduralModel
+            Parts:
+              - { Shape: Rock, Size: [1.6, 1.1, 1.3], Color: [0.5, 0.5, 0.5] }
+        """;
+
     private readonly ContentFolder _content = new();
 
-    public ScatterTests() => _content.Template("Post", Post);
+    public ScatterTests() => _content.Template("Post", Post).Template("Stone", Stone);
 
     public void Dispose() => _content.Dispose();
 
@@ -123,6 +132,16 @@ public sealed class ScatterTests : IDisposable
         scatter.SceneObject.GetComponentsInChildren(drawn);
         int enabled = drawn.Count(r => r.Enabled);
         Assert.True(enabled < 24, $"{enabled} renderers still draw, of 24");
+        // Vertex colours of modelled dressing survive the merge.
+        var stones = new Scatter { Count = 6, Seed = 4, Area = new Vector2(40, 40), Spacing = 3, Templates = [_content.Templates.Get("Stone")] };
+        var stoneObj = new SceneObject("Stones");
+        stoneObj.AddComponent(stones);
+        host.Runtime.Add(stoneObj);
+        host.StepFrame();
+        var original = stones.Placed[0].GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.NotNull(original.Colors);
+        Assert.All(stones.Merged, m => Assert.Equal(m.Mesh!.VertexCount, m.Mesh.Colors!.Length));
+        Assert.Contains(stones.Merged, m => m.Mesh!.Colors!.Take(original.VertexCount).SequenceEqual(original.Colors));
         // The merged trunks lie where the copies' trunks stood.
         var trunk = scatter.Placed[0].FindChild("Trunk")!.Transform.Position;
         Assert.Contains(scatter.Merged, m => m.Mesh!.Vertices.Any(v => Vector3.Distance(scatter.Transform.TransformPoint(v), trunk) < 1.3f));
