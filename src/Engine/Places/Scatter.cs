@@ -29,6 +29,10 @@ public sealed class Scatter : Component, IContentCheck
     [ValueRange(0.01, 1e5)]
     public Vector2 Area = new(100f, 100f);
 
+    /// <summary>A rectangle in the middle of the area left empty (width, depth), for dressing round a yard or beyond walls.</summary>
+    [ValueRange(0, 1e5)]
+    public Vector2 Hole;
+
     /// <summary>Least distance between two copies, in metres.</summary>
     [ValueRange(0, 1000)]
     public float Spacing = 4f;
@@ -108,6 +112,7 @@ public sealed class Scatter : Component, IContentCheck
 
     private bool Allowed(Vector2 spot, Terrain? ground, List<(Vector2, Vector2)> paths)
     {
+        if (MathF.Abs(spot.X) < Hole.X * 0.5f && MathF.Abs(spot.Y) < Hole.Y * 0.5f) return false;
         var world = Transform.TransformPoint(new Vector3(spot.X, 0, spot.Y));
         if (ground is not null && SlopeAt(ground, world) > MaxSlope) return false;
         foreach (var road in KeepOutRoads)

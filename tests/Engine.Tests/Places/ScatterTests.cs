@@ -69,6 +69,10 @@ public sealed class ScatterTests : IDisposable
         Assert.NotEqual(first, Run(6));
         Assert.All(first, p => Assert.InRange(p.X, -40, 40));
         Assert.All(first, p => Assert.InRange(p.Z, 10, 90));
+
+        var ring = new Scatter { Count = 40, Seed = 5, Area = new Vector2(80, 80), Hole = new Vector2(60, 40) };
+        using var host = Start(ring);
+        Assert.All(Spots(ring), p => Assert.True(MathF.Abs(p.X) >= 30 || MathF.Abs(p.Z - 50) >= 20, $"{p} is in the hole"));
     }
 
     [Fact]
