@@ -63,6 +63,9 @@ public sealed class Scatter : Component, IContentCheck
     /// <summary>False: the copies' colliders and bodies are switched off, for dressing out of reach.</summary>
     public bool Colliders = true;
 
+    /// <summary>False: the copies throw no sun shadow, for dressing far from where the truck goes.</summary>
+    public bool CastShadows = true;
+
     /// <summary>Merge the copies' unmoving meshes into one mesh per material and patch of ground.</summary>
     public bool Merge = true;
 
@@ -107,6 +110,12 @@ public sealed class Scatter : Component, IContentCheck
     protected internal override void OnFirstFrame()
     {
         // After the copies have woken, so meshes their components build are there to merge.
+        if (!CastShadows)
+        {
+            var renderers = new List<MeshRenderer>();
+            SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers) renderer.CastShadows = false;
+        }
         if (Merge) StaticMeshMerger.Merge(SceneObject, Placed, MergeCell, Merged);
     }
 

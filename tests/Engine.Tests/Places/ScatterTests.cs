@@ -122,7 +122,7 @@ public sealed class ScatterTests : IDisposable
     [Fact]
     public void Far_dressing_drops_its_colliders_and_merges_its_meshes_by_colour()
     {
-        var scatter = new Scatter { Count = 12, Seed = 9, Area = new Vector2(200, 200), Spacing = 5, Colliders = false };
+        var scatter = new Scatter { Count = 12, Seed = 9, Area = new Vector2(200, 200), Spacing = 5, Colliders = false, CastShadows = false };
         using var host = Start(scatter);
         host.StepFrame();
 
@@ -131,6 +131,7 @@ public sealed class ScatterTests : IDisposable
         Assert.All(colliders, c => Assert.False(c.Enabled));
         // Two colours, split over patches of ground; each merged part holds at least two copies' worth.
         Assert.NotEmpty(scatter.Merged);
+        Assert.All(scatter.Merged, m => Assert.False(m.CastShadows));
         Assert.All(scatter.Merged, m => Assert.True(m.Mesh!.VertexCount >= 48));
         var drawn = new List<MeshRenderer>();
         scatter.SceneObject.GetComponentsInChildren(drawn);
