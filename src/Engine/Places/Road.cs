@@ -87,18 +87,18 @@ public sealed class Road : Component, IContentCheck
         if (CheckContent() is { } problem) throw new InvalidOperationException($"Road on '{Name}': {problem}.");
         Path = MakePath();
         SurfaceMesh = Strip(-Width * 0.5f, Width * 0.5f, Lift, Lift);
-        Attach(SceneObject, SurfaceMesh, new Color(0.36f, 0.36f, 0.38f), SurfacePattern.Tarmac);
+        Attach(SceneObject, SurfaceMesh, new Color(0.36f, 0.36f, 0.38f), SurfacePattern.Tarmac, [SurfaceMesh]);
         if (Shoulder > 0)
         {
-            ShoulderMesh = Combine(
-                Strip(-HalfWidth, -Width * 0.5f, 2 * ShoulderDrop, Lift - ShoulderDrop),
-                Strip(Width * 0.5f, HalfWidth, Lift - ShoulderDrop, 2 * ShoulderDrop));
-            Attach(Part("Shoulders"), ShoulderMesh, new Color(0.55f, 0.47f, 0.35f), SurfacePattern.Dirt);
+            var left = Strip(-HalfWidth, -Width * 0.5f, 2 * ShoulderDrop, Lift - ShoulderDrop);
+            var right = Strip(Width * 0.5f, HalfWidth, Lift - ShoulderDrop, 2 * ShoulderDrop);
+            ShoulderMesh = Combine(left, right);
+            Attach(Part("Shoulders"), ShoulderMesh, new Color(0.55f, 0.47f, 0.35f), SurfacePattern.Dirt, [left, right]);
         }
         MarkingMesh = BuildMarkings();
         if (MarkingMesh is not null)
         {
-            var renderer = Attach(Part("Markings"), MarkingMesh, new Color(0.92f, 0.92f, 0.86f), SurfacePattern.None, solid: false);
+            var renderer = Attach(Part("Markings"), MarkingMesh, new Color(0.92f, 0.92f, 0.86f), SurfacePattern.None, []);
             renderer.CastShadows = false;
         }
     }
@@ -119,7 +119,8 @@ public sealed class Road : Component, IContentCheck
         return part;
     }
 
-    private MeshRenderer Attach(SceneObject part, Mesh mesh, Color color, SurfacePattern pattern, bool solid = true)
+    /// <param name="strips">The grids the part's collider is made from; none: the part is only drawn.</param>
+    private MeshRenderer Attach(SceneObject part, Mesh mesh, Color color, SurfacePattern pattern, Mesh[] strips)
     {
         var renderer = part.GetComponent<MeshRenderer>();
         if (renderer is null)
@@ -132,12 +133,19 @@ public sealed class Road : Component, IContentCheck
             };
         }
         renderer.Mesh = mesh;
-        if (solid && Solid)
+        var material = renderer.Material;
+        if (material.DetailTexture is null && material.MainTexture is not null)
         {
-            var indices = new int[mesh.Indices.Length];
-            for (int i = 0; i < indices.Length; i++) indices[i] = mesh.Indices[i];
+            // Grit up close; the pattern alone is one texel per 15 cm of a 10 m road.
+            material.DetailTexture = Texture.Pattern(SurfacePattern.Detail);
+            material.DetailScale = 0.6f;
+            material.DetailStrength = 0.3f;
+        }
+        if (strips.Length > 0 && Solid)
+        {
+            var (vertices, indices) = RoadCollision.Simplify(strips, Path!.Points.Length);
             // The part sits at the road's origin: it is a child at zero offset or the road itself.
-            (part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>()).SetMesh(mesh.Vertices, indices);
+            (part.GetComponent<MeshCollider>() ?? part.AddComponent<MeshCollider>()).SetMesh(vertices, indices);
         }
         return renderer;
     }

@@ -29,6 +29,10 @@ public sealed class Scatter : Component, IContentCheck
     [ValueRange(0.01, 1e5)]
     public Vector2 Area = new(100f, 100f);
 
+    /// <summary>A rectangle in the middle of the area left empty (width, depth), for dressing round a yard or beyond walls.</summary>
+    [ValueRange(0, 1e5)]
+    public Vector2 Hole;
+
     /// <summary>Least distance between two copies, in metres.</summary>
     [ValueRange(0, 1000)]
     public float Spacing = 4f;
@@ -58,6 +62,9 @@ public sealed class Scatter : Component, IContentCheck
 
     /// <summary>False: the copies' colliders and bodies are switched off, for dressing out of reach.</summary>
     public bool Colliders = true;
+
+    /// <summary>False: the copies throw no sun shadow, for dressing far from where the truck goes.</summary>
+    public bool CastShadows = true;
 
     /// <summary>Merge the copies' unmoving meshes into one mesh per material and patch of ground.</summary>
     public bool Merge = true;
@@ -103,11 +110,18 @@ public sealed class Scatter : Component, IContentCheck
     protected internal override void OnFirstFrame()
     {
         // After the copies have woken, so meshes their components build are there to merge.
+        if (!CastShadows)
+        {
+            var renderers = new List<MeshRenderer>();
+            SceneObject.GetComponentsInChildren(renderers, includeInactive: true);
+            foreach (var renderer in renderers) renderer.CastShadows = false;
+        }
         if (Merge) StaticMeshMerger.Merge(SceneObject, Placed, MergeCell, Merged);
     }
 
     private bool Allowed(Vector2 spot, Terrain? ground, List<(Vector2, Vector2)> paths)
     {
+        if (MathF.Abs(spot.X) < Hole.X * 0.5f && MathF.Abs(spot.Y) < Hole.Y * 0.5f) return false;
         var world = Transform.TransformPoint(new Vector3(spot.X, 0, spot.Y));
         if (ground is not null && SlopeAt(ground, world) > MaxSlope) return false;
         foreach (var road in KeepOutRoads)

@@ -8,6 +8,8 @@ namespace MonsterHaul.Engine.Rendering;
 /// </summary>
 internal static class RainStreaks
 {
+    private const float ClearRadius = 2.5f;
+
     private static readonly int[] BothSides = [0, 1, 2, 0, 2, 3, 0, 2, 1, 0, 3, 2];
 
     /// <summary>Mesh of <paramref name="count"/> streaks in a box of <paramref name="size"/>, from -size.Y to +size.Y.</summary>
@@ -23,6 +25,10 @@ internal static class RainStreaks
         for (int i = 0; i < count; i++)
         {
             var top = new Vector3(((float)random.NextDouble() - 0.5f) * size.X, (float)random.NextDouble() * size.Y, ((float)random.NextDouble() - 0.5f) * size.Z);
+            // None right by the camera's axis: a streak passing the lens would draw as a bar across the view.
+            var across = new Vector2(top.X, top.Z);
+            if (across.Length() < ClearRadius) across = across.Length() > 1e-3f ? Vector2.Normalize(across) * ClearRadius : new Vector2(ClearRadius, 0);
+            top = new Vector3(across.X, top.Y, across.Y);
             for (int copy = 0; copy < 2; copy++)
             {
                 // The copy sits one box lower along the slant, where the first set arrives as it wraps.

@@ -45,6 +45,10 @@ public sealed class TerrainPaint : Component
     [ValueRange(0, 1)]
     public float Variation = 0.6f;
 
+    /// <summary>Share of level grass worn to bare earth in patches: 0 none, 1 all.</summary>
+    [ValueRange(0, 1)]
+    public float Wear = 0.2f;
+
     /// <summary>Metres per noise patch of the variation.</summary>
     [ValueRange(0.1, 1000)]
     public float PatchSize = 14f;
@@ -94,12 +98,18 @@ public sealed class TerrainPaint : Component
         weights[(int)TerrainBand.Rock] = rock;
     }
 
-    /// <summary>The blended colour, with the bands' edges moved and the tone mottled by <paramref name="noise"/> (0..1).</summary>
-    public Color ColorAt(float height, float slopeDegrees, float noise)
+    /// <summary>
+    /// The blended colour, with the bands' edges moved and the tone mottled by <paramref name="noise"/>
+    /// (0..1), and grass worn to earth where <paramref name="patch"/> (0..1) is high.
+    /// </summary>
+    public Color ColorAt(float height, float slopeDegrees, float noise, float patch = 0f)
     {
         float jitter = (noise - 0.5f) * 2f * Variation;
         Span<float> w = stackalloc float[5];
         Weights(height + jitter * HeightBlend * 1.5f, slopeDegrees + jitter * SlopeBlend * 1.5f, w);
+        float worn = Wear <= 0 ? 0 : Smooth(1 - Wear, 1 - Wear + 0.12f, patch) * w[(int)TerrainBand.Grass] * 0.75f;
+        w[(int)TerrainBand.Grass] -= worn;
+        w[(int)TerrainBand.Dirt] += worn;
         var c = SandColor.ToVector3() * w[0] + GrassColor.ToVector3() * w[1] + DirtColor.ToVector3() * w[2]
             + RockColor.ToVector3() * w[3] + SnowColor.ToVector3() * w[4];
         c *= 1f + jitter * 0.12f;
@@ -131,7 +141,9 @@ public sealed class TerrainPaint : Component
                 float slope = MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * (180f / MathF.PI);
                 float wx = gx * cellX, wz = gz * cellZ;
                 float noise = ValueNoise.Fractal(wx / PatchSize, wz / PatchSize, 3, Seed);
-                var color = ColorAt(h, slope, noise);
+                // Fractal noise bunches round 0.5; stretched, its highs make patches of a useful size.
+                float patch = Math.Clamp((ValueNoise.Fractal(wx / (PatchSize * 2.5f), wz / (PatchSize * 2.5f), 3, Seed + 17) - 0.5f) * 2.8f + 0.5f, 0, 1);
+                var color = ColorAt(h, slope, noise, patch);
                 int i = (py * texels + px) * 4;
                 pixels[i] = (byte)(color.R * 255f + 0.5f);
                 pixels[i + 1] = (byte)(color.G * 255f + 0.5f);

@@ -79,10 +79,12 @@ public sealed class RoadTests
     {
         var (host, _, road) = HillRoad();
         using var _h = host;
+        // Over hills the collider keeps the drawn cross-sections (only ones in line are left out).
         var surface = road.GetComponent<MeshCollider>()!;
-        Assert.Equal(road.SurfaceMesh!.Vertices, surface.Vertices);
+        Assert.All(surface.Vertices, v => Assert.Contains(v, road.SurfaceMesh!.Vertices));
+        Assert.True(surface.Vertices.Count > road.SurfaceMesh!.VertexCount * 0.8f);
         var shoulders = road.SceneObject.FindChild("Shoulders")!;
-        Assert.Equal(road.ShoulderMesh!.Vertices, shoulders.GetComponent<MeshCollider>()!.Vertices);
+        Assert.All(shoulders.GetComponent<MeshCollider>()!.Vertices, v => Assert.Contains(v, road.ShoulderMesh!.Vertices));
         Assert.Null(road.SceneObject.FindChild("Markings")!.GetComponent<MeshCollider>());
 
         host.StepFrame();
@@ -90,6 +92,19 @@ public sealed class RoadTests
         var start = road.Transform.TransformPoint(new Vector3(on.X, 0, on.Y));
         Assert.True(host.Physics.Raycast(start + new Vector3(0, 50, 0), Vector3.UnitY * -1, out var hit, 100));
         Assert.Same(road.SceneObject, hit.Collider.SceneObject);
+    }
+
+    [Fact]
+    public void A_flat_straight_road_collides_on_a_few_long_triangles()
+    {
+        // A fine grid of coplanar triangles catches a truck on its inner edges.
+        var road = new SceneObject("Road").Add(new Road { Points = [new(0, 0, 0), new(0, 0, 100)], Width = 10 });
+        using var host = TestScene.Start(road.SceneObject);
+        var collider = road.GetComponent<MeshCollider>()!;
+        Assert.True(road.SurfaceMesh!.VertexCount > 250);
+        Assert.InRange(collider.Vertices.Count, 2 * 2, 2 * 10);
+        Assert.All(collider.Vertices, v => Assert.Equal(road.Lift, v.Y, 4));
+        Assert.Equal((-5f, 5f, 0f, 100f), (collider.Vertices.Min(v => v.X), collider.Vertices.Max(v => v.X), collider.Vertices.Min(v => v.Z), collider.Vertices.Max(v => v.Z)));
     }
 
     public static TheoryData<RoadMarkings, bool, bool> MarkingKinds() => new()

@@ -28,9 +28,18 @@ public sealed class ScatterTests : IDisposable
               - { type: MeshRenderer, Size: [1, 0.4, 1], Color: [0.2, 0.5, 0.2] }
         """;
 
+    // A modelled stone: its mesh carries vertex colours.
+    private const string Stone = """
+        name: Stone
+        components:
+          - type: ProceduralModel
+            Parts:
+              - { Shape: Rock, Size: [1.6, 1.1, 1.3], Color: [0.5, 0.5, 0.5] }
+        """;
+
     private readonly ContentFolder _content = new();
 
-    public ScatterTests() => _content.Template("Post", Post);
+    public ScatterTests() => _content.Template("Post", Post).Template("Stone", Stone);
 
     public void Dispose() => _content.Dispose();
 
@@ -60,6 +69,10 @@ public sealed class ScatterTests : IDisposable
         Assert.NotEqual(first, Run(6));
         Assert.All(first, p => Assert.InRange(p.X, -40, 40));
         Assert.All(first, p => Assert.InRange(p.Z, 10, 90));
+
+        var ring = new Scatter { Count = 40, Seed = 5, Area = new Vector2(80, 80), Hole = new Vector2(60, 40) };
+        using var host = Start(ring);
+        Assert.All(Spots(ring), p => Assert.True(MathF.Abs(p.X) >= 30 || MathF.Abs(p.Z - 50) >= 20, $"{p} is in the hole"));
     }
 
     [Fact]
@@ -109,7 +122,7 @@ public sealed class ScatterTests : IDisposable
     [Fact]
     public void Far_dressing_drops_its_colliders_and_merges_its_meshes_by_colour()
     {
-        var scatter = new Scatter { Count = 12, Seed = 9, Area = new Vector2(200, 200), Spacing = 5, Colliders = false };
+        var scatter = new Scatter { Count = 12, Seed = 9, Area = new Vector2(200, 200), Spacing = 5, Colliders = false, CastShadows = false };
         using var host = Start(scatter);
         host.StepFrame();
 
@@ -118,11 +131,22 @@ public sealed class ScatterTests : IDisposable
         Assert.All(colliders, c => Assert.False(c.Enabled));
         // Two colours, split over patches of ground; each merged part holds at least two copies' worth.
         Assert.NotEmpty(scatter.Merged);
+        Assert.All(scatter.Merged, m => Assert.False(m.CastShadows));
         Assert.All(scatter.Merged, m => Assert.True(m.Mesh!.VertexCount >= 48));
         var drawn = new List<MeshRenderer>();
         scatter.SceneObject.GetComponentsInChildren(drawn);
         int enabled = drawn.Count(r => r.Enabled);
         Assert.True(enabled < 24, $"{enabled} renderers still draw, of 24");
+        // Vertex colours of modelled dressing survive the merge.
+        var stones = new Scatter { Count = 6, Seed = 4, Area = new Vector2(40, 40), Spacing = 3, Templates = [_content.Templates.Get("Stone")] };
+        var stoneObj = new SceneObject("Stones");
+        stoneObj.AddComponent(stones);
+        host.Runtime.Add(stoneObj);
+        host.StepFrame();
+        var original = stones.Placed[0].GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.NotNull(original.Colors);
+        Assert.All(stones.Merged, m => Assert.Equal(m.Mesh!.VertexCount, m.Mesh.Colors!.Length));
+        Assert.Contains(stones.Merged, m => m.Mesh!.Colors!.Take(original.VertexCount).SequenceEqual(original.Colors));
         // The merged trunks lie where the copies' trunks stood.
         var trunk = scatter.Placed[0].FindChild("Trunk")!.Transform.Position;
         Assert.Contains(scatter.Merged, m => m.Mesh!.Vertices.Any(v => Vector3.Distance(scatter.Transform.TransformPoint(v), trunk) < 1.3f));

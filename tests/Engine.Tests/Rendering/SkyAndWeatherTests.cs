@@ -85,6 +85,8 @@ public sealed class SkyAndWeatherTests
         using var host = TestScene.Start(cameraObj, lightingObj);
         host.StepFrame();
 
+        // No streak runs down by the camera's axis, where it would be a bar across the view.
+        Assert.All(weather.RainRenderer!.Mesh!.Vertices, v => Assert.True(new Vector2(v.X, v.Z).Length() > 2.4f));
         var rain = weather.RainRenderer!.Transform;
         float y0 = rain.Position.Y;
         Assert.Equal((100f, -40f), (rain.Position.X, rain.Position.Z));
