@@ -26,11 +26,12 @@ internal static unsafe class BareSide
 
     private readonly record struct Box(Rectangle Rect, RlColor Color);
 
-    public static SideResult Run(int warmup, int frames)
+    public static SideResult Run(int warmup, int frames, string? sceneName = null)
     {
         using var scene = GameComposition.Headless();
         scene.Screen.Resize(RenderBenchScene.Width, RenderBenchScene.Height);
-        RenderBenchScene.Load(scene.Parts);
+        if (sceneName is null) RenderBenchScene.Load(scene.Parts);
+        else scene.LoadScene(sceneName);
         scene.StepFrames(90);
         var queue = new RenderQueue();
         queue.Gather(scene.Runtime);

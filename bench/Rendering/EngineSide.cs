@@ -9,10 +9,10 @@ using MonsterHaul.Game;
 
 namespace MonsterHaul.Bench.Rendering;
 
-/// <summary>The bench scene through the engine: window host, renderer, UI, as the game runs it.</summary>
+/// <summary>The bench scene (or a named one) through the engine: window host, renderer, UI, as the game runs it.</summary>
 internal static class EngineSide
 {
-    public static SideResult Run(int warmup, int frames)
+    public static SideResult Run(int warmup, int frames, string? scene = null)
     {
         var log = new Log();
         log.AddSink(new ConsoleLogSink(LogLevel.Warning));
@@ -31,7 +31,8 @@ internal static class EngineSide
 
         using var host = new WindowHost(runtime, new WindowOptions { Width = RenderBenchScene.Width, Height = RenderBenchScene.Height, TargetFps = 0, Title = GameComposition.ApplicationName + " bench" });
         host.Open();
-        RenderBenchScene.Load(game);
+        if (scene is null) RenderBenchScene.Load(game);
+        else if (!game.LoadNow(scene)) throw new InvalidOperationException($"Scene {scene} did not load.");
 
         var clock = new Stopwatch();
         var loop = new FrameLoopMeasure(warmup, frames);

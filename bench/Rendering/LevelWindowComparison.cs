@@ -20,7 +20,7 @@ internal static class LevelWindowComparison
         if (side >= 0 && side + 1 < args.Length)
         {
             if (!Enum.TryParse<ShadowQuality>(args[side + 1], out var quality)) throw new ArgumentException($"--side takes a shadow quality ({string.Join(", ", Enum.GetNames<ShadowQuality>())}), not '{args[side + 1]}'.");
-            Console.WriteLine(LevelWindowSide.Run(quality, Warmup, Frames).ToLine());
+            Console.WriteLine(LevelWindowSide.Run(quality, RenderComparison.Option(args, "--warmup", Warmup), RenderComparison.Option(args, "--frames", Frames)).ToLine());
             return 0;
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))

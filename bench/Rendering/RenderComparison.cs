@@ -20,10 +20,13 @@ internal static class RenderComparison
         int side = Array.IndexOf(args, "--side");
         if (side >= 0 && side + 1 < args.Length)
         {
+            int warmup = Option(args, "--warmup", Warmup), frames = Option(args, "--frames", Frames);
+            int sceneAt = Array.IndexOf(args, "--scene");
+            string? scene = sceneAt >= 0 && sceneAt + 1 < args.Length ? args[sceneAt + 1] : null;
             var result = args[side + 1] switch
             {
-                "engine" => EngineSide.Run(Warmup, Frames),
-                "bare" => BareSide.Run(Warmup, Frames),
+                "engine" => EngineSide.Run(warmup, frames, scene),
+                "bare" => BareSide.Run(warmup, frames, scene),
                 _ => throw new ArgumentException($"--side is engine or bare, not '{args[side + 1]}'."),
             };
             Console.WriteLine(result.ToLine());
@@ -91,8 +94,18 @@ internal static class RenderComparison
         return best;
     }
 
+    /// <summary>A whole-number option of a side's command line, or its default.</summary>
+    public static int Option(string[] args, string name, int fallback)
+    {
+        int at = Array.IndexOf(args, name);
+        if (at < 0) return fallback;
+        if (at + 1 >= args.Length || !int.TryParse(args[at + 1], CultureInfo.InvariantCulture, out int value) || value < 1)
+            throw new ArgumentException($"{name} takes a whole number of at least 1.");
+        return value;
+    }
+
     /// <summary>Runs this program again as one side of a comparison and reads back its figures.</summary>
-    public static SideResult RunChild(string command, string side)
+    public static SideResult RunChild(string command, string side, params string[] extra)
     {
         var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this program to start its measuring runs.");
         var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
@@ -100,6 +113,7 @@ internal static class RenderComparison
         start.ArgumentList.Add(command);
         start.ArgumentList.Add("--side");
         start.ArgumentList.Add(side);
+        foreach (var e in extra) start.ArgumentList.Add(e);
         using var process = Process.Start(start)!;
         string output = process.StandardOutput.ReadToEnd();
         process.WaitForExit();

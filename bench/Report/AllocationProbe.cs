@@ -1,0 +1,55 @@
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Bench.Report;
+
+/// <summary>Bytes this thread allocates per frame, frame start to frame start, kept in an array made up front.</summary>
+internal sealed class AllocationProbe : IEngineSystem
+{
+    private readonly long[] _bytes;
+    private long _last = -1;
+
+    public AllocationProbe(int capacity) => _bytes = new long[capacity];
+
+    public int Frames { get; private set; }
+
+    /// <summary>Frames from this one on are counted; earlier ones are forgotten.</summary>
+    public bool Counting { get; set; }
+
+    public void BeginFrame()
+    {
+        long now = GC.GetAllocatedBytesForCurrentThread();
+        if (_last >= 0 && Counting && Frames < _bytes.Length) _bytes[Frames++] = now - _last;
+        _last = now;
+    }
+
+    public double BytesPerFrame
+    {
+        get
+        {
+            long sum = 0;
+            for (int i = 0; i < Frames; i++) sum += _bytes[i];
+            return Frames == 0 ? 0 : (double)sum / Frames;
+        }
+    }
+
+    public long Largest
+    {
+        get
+        {
+            long most = 0;
+            for (int i = 0; i < Frames; i++) most = Math.Max(most, _bytes[i]);
+            return most;
+        }
+    }
+
+    /// <summary>Frames that allocated anything at all.</summary>
+    public int Allocating
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < Frames; i++) if (_bytes[i] > 0) n++;
+            return n;
+        }
+    }
+}

@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using MonsterHaul.Autopilot;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Vehicles;
+using MonsterHaul.Game;
+using MonsterHaul.Game.Level;
+using MonsterHaul.Game.State;
+
+namespace MonsterHaul.Bench.Report;
+
+/// <summary>The report's parts that run without a window, each in a fresh process.</summary>
+internal static class HeadlessFigures
+{
+    private const string StartButton = "/Canvas/levelStartPanel/Start";
+
+    /// <summary>
+    /// A whole level played by the autopilot from this fresh process: simulated seconds per wall
+    /// second since the process started, and what each frame of play allocates once driving.
+    /// </summary>
+    public static void Play(string level)
+    {
+        CrossSceneState.Reset();
+        using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        var probe = host.Runtime.InsertSystem(0, new AllocationProbe(200_000));
+        var pilot = host.Runtime.AddSystem(new Pilot(host.Runtime, host.Input, host.Ui));
+        host.LoadScene(level);
+        double startedAt = host.Time.GameTime;
+        Func<bool> done = () =>
+        {
+            // Steady state: past the load, the start panel and the truck's first seconds.
+            if (!probe.Counting && host.Time.GameTime - startedAt > 8) probe.Counting = true;
+            return pilot.Outcome != PilotOutcome.Playing;
+        };
+        host.StepUntil(done, HeadlessLevelRun.MaxRealSeconds);
+        double wall = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        ChildRun.Write("game_seconds", host.Time.GameTime - startedAt);
+        ChildRun.Write("wall_seconds", wall);
+        ChildRun.Write("bytes_per_frame", probe.BytesPerFrame);
+        ChildRun.Write("largest_frame_bytes", probe.Largest);
+        ChildRun.Write("allocating_frames", probe.Allocating);
+        ChildRun.Write("frames", probe.Frames);
+        ChildRun.Write("completed", pilot.Outcome == PilotOutcome.Completed ? 1 : 0);
+    }
+
+    /// <summary>The menu's truck selection with the carousel turning: Right three times, Left three times, over and over.</summary>
+    public static void Carousel()
+    {
+        CrossSceneState.Reset();
+        using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        host.Runtime.Preferences.SetInt("showConsent", 1);
+        host.Ads.Units.Fill.Rate = 0;
+        host.Ads.Placements.Fill.Rate = 0;
+        host.Ads.Events.Fill.Rate = 0;
+        host.LoadScene("Menu");
+        host.StepGameSeconds(5.1);
+        host.Click("/Menu/MMPanel/Items/Play");
+        host.StepGameSeconds(5.5);
+        var probe = host.Runtime.InsertSystem(0, new AllocationProbe(10_000));
+        for (int turn = 0; turn < 24; turn++)
+        {
+            if (turn == 6) probe.Counting = true;
+            var key = turn / 3 % 2 == 0 ? Key.Right : Key.Left;
+            host.Input.Press(key);
+            host.StepFrames(6);
+            host.Input.Release(key);
+            host.StepFrames(40);
+        }
+        ChildRun.Write("bytes_per_frame", probe.BytesPerFrame);
+        ChildRun.Write("largest_frame_bytes", probe.Largest);
+        ChildRun.Write("frames", probe.Frames);
+    }
+
+    /// <summary>
+    /// A level's whole step (game and physics, one 0.02 s physics step a frame) against bare Jitter2
+    /// stepping the same world with the same wheel rays, in alternating blocks on the one world.
+    /// </summary>
+    public static void Simulation(string level)
+    {
+        const int Block = 25, Pairs = 40;
+        CrossSceneState.Reset();
+        using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        host.FrameLength = 0.02;
+        host.LoadScene(level);
+        host.StepGameSeconds(1);
+        host.Click(StartButton);
+        host.StepGameSeconds(12);
+        if (host.FindFirst<GameManagerScript>() is { } manager) manager.allowTimer = false;
+        var vehicles = new List<VehicleController>();
+        host.Runtime.FindAll(vehicles);
+        var bare = new BareStepper(host.Physics.World, vehicles);
+        var engineTimes = new List<double>();
+        var bareTimes = new List<double>();
+        for (int pair = -4; pair < Pairs; pair++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) host.StepFrame();
+            long t1 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < Block; i++) bare.Step(0.02f);
+            long t2 = Stopwatch.GetTimestamp();
+            if (pair < 0) continue;
+            engineTimes.Add((t1 - t0) * 1e6 / Stopwatch.Frequency / Block);
+            bareTimes.Add((t2 - t1) * 1e6 / Stopwatch.Frequency / Block);
+        }
+        ChildRun.Write("engine_us", Paired.Median(engineTimes));
+        ChildRun.Write("bare_us", Paired.Median(bareTimes));
+        ChildRun.Write("ratio", Paired.MedianRatio(engineTimes, bareTimes));
+        ChildRun.Write("vehicles", vehicles.Count);
+        ChildRun.Write("rays", bare.Rays);
+        ChildRun.Write("bodies", host.Physics.World.RigidBodies.Count);
+    }
+
+    /// <summary>The level with the most vehicles, the busiest for the physics.</summary>
+    public static void Busiest()
+    {
+        string busiest = "1";
+        int most = -1;
+        foreach (var level in HeadlessLevelRun.PlayableLevels())
+        {
+            CrossSceneState.Reset();
+            using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+            host.LoadScene(level);
+            host.StepFrames(2);
+            var vehicles = new List<VehicleController>();
+            host.Runtime.FindAll(vehicles, includeInactive: true);
+            if (vehicles.Count > most) (most, busiest) = (vehicles.Count, level);
+        }
+        Console.WriteLine("BUSIEST " + busiest);
+        ChildRun.Write("vehicles", most);
+    }
+
+    /// <summary>Cost of a headless frame of the scaling scene, after it settles.</summary>
+    public static void Scaling(string kind, int count)
+    {
+        using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        ScalingScene.Register(host.Parts, kind, count);
+        host.LoadScene(ScalingScene.Name);
+        host.StepGameSeconds(6);
+        var times = new List<double>();
+        for (int block = 0; block < 15; block++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            host.StepFrames(20);
+            times.Add((Stopwatch.GetTimestamp() - t0) * 1e3 / Stopwatch.Frequency / 20);
+        }
+        ChildRun.Write("frame_ms", Paired.Median(times));
+        ChildRun.Write("awake", host.Physics.World.RigidBodies.Count(b => b.IsActive));
+    }
+}

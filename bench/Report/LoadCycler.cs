@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using MonsterHaul.Engine.Core;
+
+namespace MonsterHaul.Bench.Report;
+
+/// <summary>
+/// Loads the given scenes one after another in the running window, staying a fixed number of
+/// frames in each: times each load from its request to the end of the new scene's first frame,
+/// keeps the frame times of the stay, and reads resident memory at the end of each stay.
+/// </summary>
+internal sealed class LoadCycler : IEngineSystem
+{
+    private readonly Runtime _runtime;
+    private readonly IReadOnlyList<string> _scenes;
+    private readonly int _stay;
+    private readonly double[] _frameMs;
+    private int _index = -1;
+    private int _frame;
+    private long _requestedAt, _lastEnd;
+
+    public LoadCycler(Runtime runtime, IReadOnlyList<string> scenes, int stayFrames)
+    {
+        _runtime = runtime;
+        _scenes = scenes;
+        _stay = stayFrames;
+        _frameMs = new double[stayFrames];
+    }
+
+    public List<double> LoadMs { get; } = new();
+
+    /// <summary>Per load: the slowest frame of the stay after the first, over the stay's median frame.</summary>
+    public List<double> WorstFrameOverMedian { get; } = new();
+
+    public List<double> ResidentMegabytes { get; } = new();
+
+    public void EndFrame()
+    {
+        long now = Stopwatch.GetTimestamp();
+        if (_index >= 0)
+        {
+            if (_frame == 0) LoadMs.Add((now - _requestedAt) * 1e3 / Stopwatch.Frequency);
+            else _frameMs[_frame] = (now - _lastEnd) * 1e3 / Stopwatch.Frequency;
+        }
+        _lastEnd = now;
+        _frame++;
+        if (_index >= 0 && _frame < _stay) return;
+        if (_index >= 0) EndStay();
+        _index++;
+        if (_index >= _scenes.Count)
+        {
+            _runtime.RequestQuit();
+            return;
+        }
+        _frame = 0;
+        _requestedAt = Stopwatch.GetTimestamp();
+        _runtime.Scenes.Load(_scenes[_index]);
+    }
+
+    private void EndStay()
+    {
+        var play = _frameMs.AsSpan(1, _stay - 1).ToArray();
+        double median = Paired.Median(play);
+        WorstFrameOverMedian.Add(median > 0 ? play.Max() / median : 0);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        using var self = Process.GetCurrentProcess();
+        ResidentMegabytes.Add(self.WorkingSet64 / 1048576.0);
+    }
+}

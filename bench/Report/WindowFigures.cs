@@ -1,0 +1,77 @@
+using System.Globalization;
+using MonsterHaul.Autopilot;
+using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Game;
+using MonsterHaul.Game.State;
+using Raylib_cs;
+
+namespace MonsterHaul.Bench.Report;
+
+/// <summary>The report's parts that open a window on the current display, each in a fresh process.</summary>
+internal static class WindowFigures
+{
+    public const int Width = 1024, Height = 576;
+
+    /// <summary>The bare program of the start-up figure: open a window, draw one frame, save it, quit.</summary>
+    public static void BareStart(string picture)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(Width, Height, "bare start");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
+        Raylib.DrawText("bare", 20, 20, 40, Raylib_cs.Color.White);
+        var image = Raylib.LoadImageFromScreen();
+        Raylib.ExportImage(image, picture);
+        Raylib.UnloadImage(image);
+        Raylib.EndDrawing();
+        Raylib.CloseWindow();
+        ChildRun.Write("done", 1);
+    }
+
+    /// <summary>The menu and every level, loaded in turn until <paramref name="loads"/> loads have run, in one window.</summary>
+    public static void Loads(int loads, int stayFrames)
+    {
+        CrossSceneState.Reset();
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(LogLevel.Error));
+        var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true, Preferences = new MemoryPreferenceStore() });
+        var cycle = new List<string> { "Menu" };
+        cycle.AddRange(HeadlessLevelRun.PlayableLevels());
+        var scenes = new List<string>();
+        for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
+        var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames));
+        using var host = new WindowHost(game.Runtime, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Title = "report loads" });
+        host.Open();
+        host.Run();
+        for (int i = 0; i < cycler.LoadMs.Count; i++)
+        {
+            string n = i.ToString(CultureInfo.InvariantCulture);
+            ChildRun.Write("load_ms_" + n, cycler.LoadMs[i]);
+            ChildRun.Write("worst_frame_" + n, cycler.WorstFrameOverMedian[i]);
+            ChildRun.Write("resident_mb_" + n, cycler.ResidentMegabytes[i]);
+        }
+        game.Runtime.Shutdown();
+    }
+
+    /// <summary>The scaling scene in the window: frames per second once settled.</summary>
+    public static void Scaling(string kind, int count)
+    {
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink(LogLevel.Error));
+        var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true, Preferences = new MemoryPreferenceStore() });
+        game.Renderer.Shadows = ShadowQuality.Medium;
+        ScalingScene.Register(game, kind, count);
+        var clock = new System.Diagnostics.Stopwatch();
+        var loop = new Rendering.FrameLoopMeasure(120, 240);
+        game.Runtime.AddSystem(new Rendering.FrameCountdown(game.Runtime, 120, 240, clock, loop));
+        using var host = new WindowHost(game.Runtime, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Title = "report scaling" });
+        host.Open();
+        if (!game.LoadNow(ScalingScene.Name)) throw new InvalidOperationException("The scaling scene did not load.");
+        host.Run();
+        ChildRun.Write("frame_ms", clock.Elapsed.TotalMilliseconds / 240);
+        ChildRun.Write("cpu_ms", loop.ThreadMillisecondsPerFrame);
+        game.Runtime.Shutdown();
+    }
+}
