@@ -63,7 +63,7 @@ internal sealed class BindingReader
         if (!_session.Values.TryReadObject(pathNode, site, out var found)) return false;
         var target = (SceneObject)found!;
         bool active = activate is not null;
-        binding = new EventBinding(target, active ? "SetActive(true)" : "SetActive(false)", () => target.SetActive(active));
+        binding = new EventBinding(target, active ? "SetActive(true)" : "SetActive(false)", () => target.SetActive(active), t => () => ((SceneObject)t).SetActive(active));
         return true;
     }
 
@@ -88,20 +88,20 @@ internal sealed class BindingReader
             TryPickMethod(key.Type, key.TypeName, key.Operation, key.HasArg, out var m, out var p) ? new MethodPick(m, null) : new MethodPick(null, p));
         if (pick.Method is not { } method) return Fail(site, callNode, pick.Problem!);
 
-        Action invoke;
+        Func<object, Action> bindTo;
         if (argNode is null)
         {
-            invoke = method.CreateDelegate<Action>(target);
+            bindTo = t => method.CreateDelegate<Action>(t);
         }
         else
         {
             var parameterType = method.GetParameters()[0].ParameterType;
             if (!_session.Values.TryRead(argNode, parameterType, site.Inner("arg"), out var argument)) return false;
-            var open = method.CreateDelegate(typeof(Action<>).MakeGenericType(parameterType), target);
             var close = Closers.GetOrAdd(parameterType, static t => CloseMethod.MakeGenericMethod(t));
-            invoke = (Action)close.Invoke(null, [open, argument])!;
+            var actionType = typeof(Action<>).MakeGenericType(parameterType);
+            bindTo = t => (Action)close.Invoke(null, [method.CreateDelegate(actionType, t), argument])!;
         }
-        binding = new EventBinding(target, operation, invoke);
+        binding = new EventBinding(target, operation, bindTo(target), bindTo);
         return true;
     }
 

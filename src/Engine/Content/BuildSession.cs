@@ -23,6 +23,9 @@ internal sealed class BuildSession
 
     public List<FieldAssignment> Assignments { get; } = new();
 
+    /// <summary>Every member written and its value, in order, when a prototype is being recorded.</summary>
+    public List<FieldWrite>? Writes { get; set; }
+
     /// <summary>Components that check themselves once all fields are written, with where they were declared.</summary>
     public List<(IContentCheck Component, YamlNode At, Site Site)> Checks { get; } = new();
 

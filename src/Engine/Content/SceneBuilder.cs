@@ -40,17 +40,24 @@ internal sealed class SceneBuilder
         return root!;
     }
 
-    /// <summary>A template's faults when built on its own, and whether it names objects of a scene.</summary>
-    public static IReadOnlyList<ContentError> CheckTemplate(TemplateLibrary templates, string name, out bool wantsScene)
+    /// <summary>
+    /// A template's faults when built on its own, and whether it names objects of a scene; for a
+    /// sound one, the prototype its copies are made from.
+    /// </summary>
+    public static IReadOnlyList<ContentError> CheckTemplate(TemplateLibrary templates, string name, out bool wantsScene, out TemplatePrototype? prototype)
     {
-        var session = BuildTemplateParts(templates, name, out _)._session;
+        var writes = new List<FieldWrite>();
+        var session = BuildTemplateParts(templates, name, out var root, writes)._session;
         wantsScene = session.WantedScene;
-        return session.Errors.Sorted();
+        var faults = session.Errors.Sorted();
+        prototype = faults.Count == 0 && !wantsScene && root is not null ? new TemplatePrototype(root, writes) : null;
+        return faults;
     }
 
-    private static SceneBuilder BuildTemplateParts(TemplateLibrary templates, string name, out SceneObject? root)
+    private static SceneBuilder BuildTemplateParts(TemplateLibrary templates, string name, out SceneObject? root, List<FieldWrite>? writes = null)
     {
         var builder = new SceneBuilder(templates);
+        builder._session.Writes = writes;
         root = builder.Expand(name, null, new Site(templates.FileOf(name), ReferenceScope.ForTemplate()), "");
         builder.WriteFields();
         return builder;

@@ -5,7 +5,7 @@ namespace MonsterHaul.Engine.Content;
 
 /// <summary>
 /// A reusable object tree from content/templates/&lt;name&gt;.yaml. Each build makes a fresh,
-/// independent copy; the file is parsed once.
+/// independent copy of a prototype built once from the file.
 /// </summary>
 public sealed class Template
 {
@@ -21,7 +21,7 @@ public sealed class Template
 
     /// <summary>A new detached copy of the tree; nothing wakes until it is added to a running scene.</summary>
     /// <exception cref="ContentLoadException">The template file is broken.</exception>
-    public SceneObject Build() => SceneBuilder.BuildTemplate(Library, Name);
+    public SceneObject Build() => Library.PrototypeOf(Name)?.Instantiate() ?? SceneBuilder.BuildTemplate(Library, Name);
 
     /// <summary>
     /// Builds a copy and adds it to the running scene (or under <paramref name="parent"/>), placed at

@@ -4,8 +4,8 @@ using YamlDotNet.RepresentationModel;
 namespace MonsterHaul.Engine.Content;
 
 /// <summary>
-/// The templates under content/templates/, loaded when first named. Parses and checks are cached,
-/// so instantiating a template at run time only builds objects.
+/// The templates under content/templates/, loaded when first named. Parses, checks and each
+/// template's prototype are cached, so instantiating a template at run time only copies objects.
 /// </summary>
 public sealed class TemplateLibrary
 {
@@ -14,6 +14,7 @@ public sealed class TemplateLibrary
     private readonly Dictionary<string, IReadOnlyList<ContentError>?> _checks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly HashSet<string> _placedOnly = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, TemplatePrototype> _prototypes = new(StringComparer.Ordinal);
     private readonly string _shownFolder;
 
     /// <param name="contentRoot">The content folder; templates live in its templates/ folder.</param>
@@ -58,11 +59,12 @@ public sealed class TemplateLibrary
             if (_checks.TryGetValue(name, out var known)) return known ?? [];
             _checks[name] = null;
         }
-        var faults = SceneBuilder.CheckTemplate(this, name, out bool wantsScene);
+        var faults = SceneBuilder.CheckTemplate(this, name, out bool wantsScene, out var prototype);
         lock (_gate)
         {
             _checks[name] = faults;
             if (wantsScene) _placedOnly.Add(name);
+            if (prototype is not null) _prototypes[name] = prototype;
         }
         return faults;
     }
@@ -85,7 +87,19 @@ public sealed class TemplateLibrary
             _parsed.Clear();
             _checks.Clear();
             _placedOnly.Clear();
+            _prototypes.Clear();
         }
+    }
+
+    /// <summary>The template built once, for copies made without reading its file again; null when it cannot be built on its own.</summary>
+    internal TemplatePrototype? PrototypeOf(string name)
+    {
+        lock (_gate)
+        {
+            if (_prototypes.TryGetValue(name, out var known)) return known;
+        }
+        Check(name);
+        lock (_gate) return _prototypes.GetValueOrDefault(name);
     }
 
     internal string FileOf(string name) => _shownFolder + name + ".yaml";

@@ -311,7 +311,11 @@ internal sealed class ValueReader
             }
             if (!TryRead(valueNode, member.Type, fieldSite, out var value)) { ok = false; continue; }
             if (member.Range is { } range && !TryCheckRange(value, range, valueNode, fieldSite)) { ok = false; continue; }
-            try { member.Set(target, value); }
+            try
+            {
+                member.Set(target, value);
+                _session.Writes?.Add(new FieldWrite(target, member, value));
+            }
             catch (System.Reflection.TargetInvocationException e) { ok = Fail(fieldSite, valueNode, $"setting it failed: {e.InnerException?.Message ?? e.Message}"); }
         }
         return ok;

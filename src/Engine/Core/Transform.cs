@@ -43,6 +43,15 @@ public sealed class Transform
         set { _localScale = value; MarkDirty(); }
     }
 
+    /// <summary>Takes another transform's local placement bit for bit (the rotation is not normalised again).</summary>
+    internal void CopyLocalPlacement(Transform source)
+    {
+        _localPosition = source._localPosition;
+        _localRotation = source._localRotation;
+        _localScale = source._localScale;
+        MarkDirty();
+    }
+
     public Vector3 LocalEulerAngles
     {
         get => ToEuler(_localRotation);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Animation;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
@@ -39,6 +40,38 @@ public sealed class TemplateInstanceTests
         first.GetComponent<LinkProbe>()!.OnHit.Invoke();
         Assert.Equal(1, first.FindChild("Body")!.GetComponent<ReceiverProbe>()!.Count);
         Assert.Equal(0, second.FindChild("Body")!.GetComponent<ReceiverProbe>()!.Count);
+    }
+
+    [Fact]
+    public void Copies_share_no_lists_records_or_curves()
+    {
+        using var folder = new ContentFolder();
+        folder.Template("Holder", """
+            name: Holder
+            components:
+              - type: CopyProbe
+                Points: [1, 2]
+                Names: [a, b]
+                Curve: [[0, 0], [1, 1]]
+                Inner: { Value: 4 }
+                Self: .
+            children:
+              - name: Part
+            """);
+        var template = folder.Templates.Get("Holder");
+
+        var first = template.Build();
+        var second = template.Build();
+        var a = first.GetComponent<CopyProbe>()!;
+        var b = second.GetComponent<CopyProbe>()!;
+        a.Points[0] = 9;
+        a.Names.Add("c");
+        a.Inner!.Value = 7;
+        a.Curve!.AddKey(new Keyframe(2, 5));
+
+        Assert.Equal((1f, 2, 4, 2), (b.Points[0], b.Names.Count, b.Inner!.Value, b.Curve!.Keys.Count));
+        Assert.Same(first, a.Self);
+        Assert.Same(second, b.Self);
     }
 
     [Fact]
