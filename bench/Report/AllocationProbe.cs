@@ -7,6 +7,7 @@ internal sealed class AllocationProbe : IEngineSystem
 {
     private readonly long[] _bytes;
     private long _last = -1;
+    private long _excluded;
 
     public AllocationProbe(int capacity) => _bytes = new long[capacity];
 
@@ -18,9 +19,13 @@ internal sealed class AllocationProbe : IEngineSystem
     public void BeginFrame()
     {
         long now = GC.GetAllocatedBytesForCurrentThread();
-        if (_last >= 0 && Counting && Frames < _bytes.Length) _bytes[Frames++] = now - _last;
+        if (_last >= 0 && Counting && Frames < _bytes.Length) _bytes[Frames++] = now - _last - _excluded;
         _last = now;
+        _excluded = 0;
     }
+
+    /// <summary>Bytes of this frame that belong to the harness, not the game.</summary>
+    public void Exclude(long bytes) => _excluded += bytes;
 
     public double BytesPerFrame
     {

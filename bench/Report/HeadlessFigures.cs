@@ -24,7 +24,8 @@ internal static class HeadlessFigures
         CrossSceneState.Reset();
         using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
         var probe = host.Runtime.InsertSystem(0, new AllocationProbe(200_000));
-        var pilot = host.Runtime.AddSystem(new Pilot(host.Runtime, host.Input, host.Ui));
+        var pilot = new Pilot(host.Runtime, host.Input, host.Ui);
+        host.Runtime.AddSystem(new UncountedSystem(pilot, probe));
         host.LoadScene(level);
         double startedAt = host.Time.GameTime;
         Func<bool> done = () =>
@@ -42,6 +43,52 @@ internal static class HeadlessFigures
         ChildRun.Write("allocating_frames", probe.Allocating);
         ChildRun.Write("frames", probe.Frames);
         ChildRun.Write("completed", pilot.Outcome == PilotOutcome.Completed ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Where a scene's frames allocate, sampled by type: a level idling after Start, a level played
+    /// by the autopilot over and over ("pilot:3", the pilot's own allocations left out), or the menu's carousel.
+    /// </summary>
+    public static void Profile(string scene, int frames)
+    {
+        using var sampler = new AllocationSampler();
+        CrossSceneState.Reset();
+        using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        host.Runtime.Preferences.SetInt("showConsent", 1);
+        if (scene.StartsWith("pilot:", StringComparison.Ordinal))
+        {
+            scene = scene["pilot:".Length..];
+            var probe = host.Runtime.InsertSystem(0, new AllocationProbe(1));
+            var pilot = new Pilot(host.Runtime, host.Input, host.Ui);
+            host.Runtime.AddSystem(new UncountedSystem(pilot, probe, on => sampler.Counting = on));
+            for (int play = 0; play < frames; play++)
+            {
+                host.LoadScene(scene);
+                sampler.Counting = true;
+                host.StepUntil(() => pilot.Outcome != PilotOutcome.Playing, HeadlessLevelRun.MaxRealSeconds);
+                sampler.Counting = false;
+            }
+            Console.WriteLine($"{scene}: {frames} plays; samples by type:");
+            sampler.Print(Console.Out);
+            ChildRun.Write("done", 1);
+            return;
+        }
+        host.LoadScene(scene);
+        host.StepGameSeconds(scene == "Menu" ? 5.1 : 1);
+        host.Click(scene == "Menu" ? "/Menu/MMPanel/Items/Play" : StartButton);
+        host.StepGameSeconds(12);
+        if (host.FindFirst<GameManagerScript>() is { } manager) manager.allowTimer = false;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        sampler.Counting = true;
+        for (int i = 0; i < frames; i++)
+        {
+            if (scene == "Menu" && i % 46 == 0) host.Input.Press(i / 138 % 2 == 0 ? Key.Right : Key.Left);
+            if (scene == "Menu" && i % 46 == 6) host.Input.Release(i / 138 % 2 == 0 ? Key.Right : Key.Left);
+            host.StepFrame();
+        }
+        Console.WriteLine($"{scene}: {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:0.0} B/frame over {frames} frames; samples by type:");
+        sampler.Print(Console.Out);
+        ChildRun.Write("done", 1);
     }
 
     /// <summary>The menu's truck selection with the carousel turning: Right three times, Left three times, over and over.</summary>

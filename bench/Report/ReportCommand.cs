@@ -23,6 +23,10 @@ internal static class ReportCommand
         int appAt = Array.IndexOf(args, "--app");
         string? app = appAt >= 0 && appAt + 1 < args.Length ? args[appAt + 1] : null;
         bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+        // --only startup,loads,window,simulation,play,carousel,scaling runs just those parts.
+        int onlyAt = Array.IndexOf(args, "--only");
+        var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
+        bool Runs(string part) => only is null || only.Contains(part);
         var rows = new List<ReportRow>();
         var clock = Stopwatch.StartNew();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"Whole-game report, {rounds} paired rounds per window figure, {Environment.ProcessorCount} cores, load average {LoadAverage()} at the start"));
@@ -30,11 +34,11 @@ internal static class ReportCommand
 
         if (window)
         {
-            Startup(rows, app ?? Publish(), rounds + 2);
-            Loads(rows);
-            WindowComparisons(rows, rounds);
+            if (Runs("startup")) Startup(rows, app ?? Publish(), rounds + 2);
+            if (Runs("loads")) Loads(rows);
+            if (Runs("window")) WindowComparisons(rows, rounds);
         }
-        Headless(rows, window);
+        Headless(rows, window, Runs);
 
         int width = rows.Max(r => r.Figure.Length);
         Console.WriteLine();
@@ -56,6 +60,7 @@ internal static class ReportCommand
             case "scale-headless": HeadlessFigures.Scaling(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); break;
             case "play": HeadlessFigures.Play(args[1]); break;
             case "carousel": HeadlessFigures.Carousel(); break;
+            case "profile-alloc": HeadlessFigures.Profile(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); break;
             case "simulation": HeadlessFigures.Simulation(args[1]); break;
             case "busiest": HeadlessFigures.Busiest(); break;
             default: throw new ArgumentException($"unknown report part '{args[0]}'.");
@@ -134,12 +139,30 @@ internal static class ReportCommand
         return line["BUSIEST ".Length..].Trim();
     }
 
-    private static void Headless(List<ReportRow> rows, bool window)
+    private static void Headless(List<ReportRow> rows, bool window, Func<string, bool> runs)
     {
-        string busiest = Busiest();
-        var sim = ChildRun.Run("simulation", busiest);
-        rows.Add(ReportRow.Compared(string.Create(CultureInfo.InvariantCulture, $"level {busiest} step ({sim["vehicles"]} vehicles, {sim["bodies"]} bodies, {sim["rays"]} rays)"), sim["engine_us"], sim["bare_us"], "us", "0", sim["ratio"], 1.5, atMost: true));
+        if (runs("simulation"))
+        {
+            string busiest = Busiest();
+            var sim = ChildRun.Run("simulation", busiest);
+            rows.Add(ReportRow.Compared(string.Create(CultureInfo.InvariantCulture, $"level {busiest} step ({sim["vehicles"]} vehicles, {sim["bodies"]} bodies, {sim["rays"]} rays)"), sim["engine_us"], sim["bare_us"], "us", "0", sim["ratio"], 1.5, atMost: true));
+        }
+        if (runs("play")) Plays(rows);
+        if (runs("carousel"))
+        {
+            var carousel = ChildRun.Run("carousel");
+            rows.Add(ReportRow.Absolute(string.Create(CultureInfo.InvariantCulture, $"menu, carousel turning: allocated per frame (largest {carousel["largest_frame_bytes"]:0} B)"), carousel["bytes_per_frame"], "B", "0.0", 0, atMost: true));
+        }
+        if (!runs("scaling")) return;
+        Scaling(rows, "scale-headless", "headless", "trucks", ScalingScene.TruckCounts);
+        Scaling(rows, "scale-headless", "headless", "props", ScalingScene.PropCounts);
+        if (!window) return;
+        Scaling(rows, "scale-window", "window", "trucks", ScalingScene.TruckCounts);
+        Scaling(rows, "scale-window", "window", "props", ScalingScene.PropCounts);
+    }
 
+    private static void Plays(List<ReportRow> rows)
+    {
         var speeds = new List<(string Level, double Speed)>();
         foreach (var level in HeadlessLevelRun.PlayableLevels())
         {
@@ -149,14 +172,6 @@ internal static class ReportCommand
         }
         var slowest = speeds.MinBy(s => s.Speed);
         rows.Add(ReportRow.Absolute($"whole level headless from a fresh process, slowest (level {slowest.Level})", slowest.Speed, "sim-s/s", "0", 150, atMost: false));
-        var carousel = ChildRun.Run("carousel");
-        rows.Add(ReportRow.Absolute(string.Create(CultureInfo.InvariantCulture, $"menu, carousel turning: allocated per frame (largest {carousel["largest_frame_bytes"]:0} B)"), carousel["bytes_per_frame"], "B", "0.0", 0, atMost: true));
-
-        Scaling(rows, "scale-headless", "headless", "trucks", ScalingScene.TruckCounts);
-        Scaling(rows, "scale-headless", "headless", "props", ScalingScene.PropCounts);
-        if (!window) return;
-        Scaling(rows, "scale-window", "window", "trucks", ScalingScene.TruckCounts);
-        Scaling(rows, "scale-window", "window", "props", ScalingScene.PropCounts);
     }
 
     /// <summary>Frame cost at each count, and whether the cost each one adds stays flat from the second-largest count to the largest.</summary>
