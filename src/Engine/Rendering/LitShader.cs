@@ -10,7 +10,7 @@ internal sealed unsafe class LitShader
     private readonly int _texOffset, _texScale, _emission, _sunDirection, _sunColor, _ambientSky, _ambientGround;
     private readonly int _viewPos, _fogColor, _fogDensity, _pointCount, _pointPosition, _pointColor, _pointRange, _pointDirection, _pointCone;
     private readonly int _detailStrength, _detailScale, _detailOffset;
-    private readonly List<GpuTexture> _detailTextures = new();
+    private readonly GpuResources _detailTextures = new(RaylibGpuDevice.Instance);
     private readonly int _lightVP, _shadowNormalOffset, _shadowOn, _shadowTexel, _shadowBias, _shadowDistance;
     private readonly Vector3[] _positions = new Vector3[ShaderSources.MaxPointLights];
     private readonly Vector3[] _colors = new Vector3[ShaderSources.MaxPointLights];
@@ -160,7 +160,7 @@ internal sealed unsafe class LitShader
     {
         var detail = material.DetailTexture;
         float strength = detail is null ? 0f : material.DetailStrength;
-        _material.Maps[1].Texture = detail is null ? default : GpuTexture.Ensure(detail, _detailTextures).Handle;
+        _material.Maps[1].Texture = detail is null ? default : _detailTextures.For(detail).Handle;
         if (strength != _sentDetailStrength)
         {
             Raylib.SetShaderValue(Shader, _detailStrength, strength, ShaderUniformDataType.Float);
@@ -181,8 +181,7 @@ internal sealed unsafe class LitShader
 
     public void Unload()
     {
-        foreach (var texture in _detailTextures) texture.Unload();
-        _detailTextures.Clear();
+        _detailTextures.UnloadAll();
         _material.Maps[1].Texture = default;
         _material.Maps[0].Texture = _white;
         Raylib.UnloadMaterial(_material);

@@ -17,8 +17,7 @@ public sealed class Renderer : IEngineSystem
     private readonly Func<int>? _renderHeight;
     private readonly RenderQueue _queue = new();
     private readonly Light[] _nearest = new Light[MaxPointLights];
-    private readonly List<GpuMesh> _meshes = new();
-    private readonly List<GpuTexture> _textures = new();
+    private readonly GpuResources _gpu = new(RaylibGpuDevice.Instance);
     private readonly SceneLighting _defaultLighting = new();
     private MeshDraw[] _draws = new MeshDraw[64];
     private MeshDraw[] _casters = new MeshDraw[64];
@@ -31,6 +30,7 @@ public sealed class Renderer : IEngineSystem
     private ParticleDrawer? _particles;
     private RenderTexture2D _target;
     private bool _warnedNoCamera;
+    private bool _releasePending;
 
     /// <param name="runtime">The runtime whose scenes are drawn.</param>
     /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
@@ -59,6 +59,11 @@ public sealed class Renderer : IEngineSystem
 
     /// <summary>Meshes drawn into the sun's shadow map in the last frame.</summary>
     public int ShadowCasters { get; private set; }
+
+    /// <summary>Meshes and textures on the GPU now; those no scene object uses are freed after each scene load.</summary>
+    public int UploadedMeshes => _gpu.MeshCount;
+
+    public int UploadedTextures => _gpu.TextureCount;
 
     /// <summary>
     /// Shadow map size, or no shadows; the graphics-quality control sets it. Takes effect on the
@@ -91,6 +96,11 @@ public sealed class Renderer : IEngineSystem
         _lit ??= new LitShader();
         _sky ??= new SkyPainter();
         _particles ??= new ParticleDrawer();
+        if (_releasePending)
+        {
+            _releasePending = false;
+            _gpu.ReleaseUnused(_runtime);
+        }
 
         int windowWidth = Math.Max(1, Raylib.GetScreenWidth());
         int windowHeight = Math.Max(1, Raylib.GetScreenHeight());
@@ -127,15 +137,16 @@ public sealed class Renderer : IEngineSystem
         Rlgl.EnableColorBlend();
     }
 
-    public void SceneLoaded(Scene scene) => _warnedNoCamera = false;
+    public void SceneLoaded(Scene scene)
+    {
+        _warnedNoCamera = false;
+        _releasePending = true;
+    }
 
     public void Shutdown()
     {
         if (!Raylib.IsWindowReady()) return;
-        foreach (var mesh in _meshes) mesh.Unload();
-        foreach (var texture in _textures) texture.Unload();
-        _meshes.Clear();
-        _textures.Clear();
+        _gpu.UnloadAll();
         _lit?.Unload();
         _shadowMap?.Unload();
         _shadowMap = null;
@@ -243,14 +254,14 @@ public sealed class Renderer : IEngineSystem
                 continue;
             }
             var material = renderer.Material;
-            var gpu = GpuMesh.Ensure(mesh, _meshes);
+            var gpu = _gpu.For(mesh);
             if (count == _draws.Length) Array.Resize(ref _draws, count * 2);
             _draws[count++] = new MeshDraw
             {
                 Renderer = renderer,
                 Mesh = gpu.Handle,
                 MeshId = gpu.Id,
-                Texture = material.MainTexture is null ? null : GpuTexture.Ensure(material.MainTexture, _textures).Handle,
+                Texture = material.MainTexture is null ? null : _gpu.For(material.MainTexture).Handle,
                 World = world,
                 Transparent = material.Color.A < 1f,
                 SceneOrder = i,
@@ -289,7 +300,7 @@ public sealed class Renderer : IEngineSystem
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.LocalToWorld;
             if (!fit.Reaches(Vector3.Transform(mesh.LocalBounds.Center, world), BoundingRadius(mesh, world))) continue;
-            var gpu = GpuMesh.Ensure(mesh, _meshes);
+            var gpu = _gpu.For(mesh);
             if (count == _casters.Length) Array.Resize(ref _casters, count * 2);
             _casters[count++] = new MeshDraw { Mesh = gpu.Handle, MeshId = gpu.Id, World = world, SceneOrder = i };
         }
