@@ -21,13 +21,27 @@ internal sealed class UiFonts : IGlyphMetrics
 
     public const string BoldFile = "DejaVuSans-Bold.ttf";
 
-    public UiFonts(string? content, Log log)
+    /// <param name="started">Atlases already being rasterised (see <see cref="StartAtlases"/>); loaded here when none.</param>
+    public UiFonts(string? content, Log log, (FontAtlasJob? Regular, FontAtlasJob? Bold) started = default)
     {
         var codepoints = Codepoints();
-        (Regular, _ownRegular) = Load(content, RegularFile, codepoints, log);
-        (Bold, _ownBold) = Load(content, BoldFile, codepoints, log);
+        (Regular, _ownRegular) = Load(content, RegularFile, codepoints, log, started.Regular);
+        (Bold, _ownBold) = Load(content, BoldFile, codepoints, log, started.Bold);
         _regularIndex = IndexTable(Regular);
         _boldIndex = IndexTable(Bold);
+    }
+
+    /// <summary>Starts rasterising both fonts' atlases on worker threads, before any window exists.</summary>
+    public static (FontAtlasJob? Regular, FontAtlasJob? Bold) StartAtlases(string? content)
+    {
+        if (content is null) return default;
+        var codepoints = Codepoints();
+        FontAtlasJob? Start(string file)
+        {
+            var path = Path.Combine(content, "fonts", file);
+            return File.Exists(path) ? new FontAtlasJob(path, BaseSize, codepoints) : null;
+        }
+        return (Start(RegularFile), Start(BoldFile));
     }
 
     public Font Regular { get; }
@@ -65,11 +79,11 @@ internal sealed class UiFonts : IGlyphMetrics
         return table;
     }
 
-    private static (Font Font, bool Owned) Load(string? content, string fileName, int[] codepoints, Log log)
+    private static (Font Font, bool Owned) Load(string? content, string fileName, int[] codepoints, Log log, FontAtlasJob? started)
     {
         var path = FontPath(content, fileName, log);
         if (path is null) return (Raylib.GetFontDefault(), false);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
+        var font = started?.Finish() ?? Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
         if (!Raylib.IsFontValid(font))
         {
             log.Error($"UI font {path} could not be loaded; text is drawn in Raylib's pixel font, without dashes or accents.");

@@ -22,16 +22,23 @@ internal sealed class UiRenderer
     private readonly UiMesh _mesh = new();
     private readonly Dictionary<string, Texture2D?> _textures = new(StringComparer.Ordinal);
     private UiFonts? _fonts;
+    private (FontAtlasJob? Regular, FontAtlasJob? Bold) _atlases;
 
     public UiRenderer(Log log, string? contentFolder)
     {
         _log = log;
         _content = contentFolder;
+        // Rasterising the glyphs takes about as long as opening the window: do both at once.
+        _atlases = UiFonts.StartAtlases(contentFolder);
     }
 
     public void Draw(List<UiNode> nodes)
     {
-        _fonts ??= new UiFonts(_content, _log);
+        if (_fonts is null)
+        {
+            _fonts = new UiFonts(_content, _log, _atlases);
+            _atlases = default;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < nodes.Count; i++)
