@@ -20,7 +20,7 @@ namespace MonsterHaul.Bench.Rendering;
 /// </summary>
 internal static unsafe class BareSide
 {
-    private readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Engine.Rendering.Material Material, Vector3 Center, float Radius, int MeshIndex);
+    private readonly record struct Item(Raylib_cs.Mesh Mesh, Matrix4x4 Transform, Engine.Rendering.Material Material, Texture2D? Texture, Vector3 Center, float Radius, int MeshIndex, bool CastsShadow);
 
     private readonly record struct Label(IntPtr Utf8, Vector2 Position, float Size, RlColor Color);
 
@@ -32,7 +32,8 @@ internal static unsafe class BareSide
         scene.Screen.Resize(RenderBenchScene.Width, RenderBenchScene.Height);
         if (sceneName is null) RenderBenchScene.Load(scene.Parts);
         else scene.LoadScene(sceneName);
-        scene.StepFrames(90);
+        // Long enough for a level's start panel to have opened, as it has on the engine side after its warm-up.
+        scene.StepFrames(sceneName is null ? 90 : 240);
         var queue = new RenderQueue();
         queue.Gather(scene.Runtime);
         Camera main = queue.Cameras[0];
@@ -53,6 +54,8 @@ internal static unsafe class BareSide
         // Upload every mesh once; each renderer keeps its own pose and colour.
         var uploaded = new Dictionary<Engine.Rendering.Mesh, Raylib_cs.Mesh>();
         var items = new List<Item>();
+        // The materials' painted textures, uploaded once and sampled as the engine samples them.
+        var textures = new Dictionary<Engine.Rendering.Texture, Texture2D>();
         var meshIndex = new Dictionary<Engine.Rendering.Mesh, int>();
         foreach (var r in queue.Renderers)
         {
@@ -60,22 +63,22 @@ internal static unsafe class BareSide
             var mesh = r.Mesh!;
             if (!uploaded.TryGetValue(mesh, out var gpu))
             {
-                gpu = new Raylib_cs.Mesh { VertexCount = mesh.VertexCount, TriangleCount = mesh.TriangleCount };
-                gpu.AllocVertices(); gpu.AllocNormals(); gpu.AllocTexCoords(); gpu.AllocIndices();
-                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(mesh.Vertices.AsSpan()).CopyTo(gpu.VerticesAs<float>());
-                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector3, float>(mesh.Normals.AsSpan()).CopyTo(gpu.NormalsAs<float>());
-                System.Runtime.InteropServices.MemoryMarshal.Cast<Vector2, float>(mesh.TexCoords.AsSpan()).CopyTo(gpu.TexCoordsAs<float>());
-                mesh.Indices.CopyTo(gpu.IndicesAs<ushort>());
-                Raylib.UploadMesh(ref gpu, false);
+                gpu = RaylibGpuDevice.Instance.UploadMesh(mesh);
                 uploaded.Add(mesh, gpu);
                 meshIndex.Add(mesh, meshIndex.Count);
             }
             var world = r.Transform.LocalToWorld;
             float scale = MathF.Max(new Vector3(world.M11, world.M12, world.M13).Length(), MathF.Max(new Vector3(world.M21, world.M22, world.M23).Length(), new Vector3(world.M31, world.M32, world.M33).Length()));
-            items.Add(new Item(gpu, world, r.Material, Vector3.Transform(mesh.LocalBounds.Center, world), mesh.LocalBounds.Extents.Length() * scale, meshIndex[mesh]));
+            Texture2D? texture = null;
+            if (r.Material.MainTexture is { } painted)
+            {
+                if (!textures.TryGetValue(painted, out var uploadedTexture)) textures[painted] = uploadedTexture = RaylibGpuDevice.Instance.UploadTexture(painted);
+                texture = uploadedTexture;
+            }
+            items.Add(new Item(gpu, world, r.Material, texture, Vector3.Transform(mesh.LocalBounds.Center, world), mesh.LocalBounds.Extents.Length() * scale, meshIndex[mesh], r.CastShadows));
         }
         // Nothing moves here, so casters are grouped by mesh once; culling each frame keeps that order.
-        var casterOrder = items.Where(i => i.Material.Color.A >= 1f).OrderBy(i => i.MeshIndex).ToArray();
+        var casterOrder = items.Where(i => i.CastsShadow && i.Material.Color.A >= 1f).OrderBy(i => i.MeshIndex).ToArray();
         var casters = new int[casterOrder.Length];
         var shadowMap = new ShadowMap(ShadowMap.SizeFor(RenderBenchScene.Shadows));
         var lights = new Light[Renderer.MaxPointLights];
@@ -116,6 +119,7 @@ internal static unsafe class BareSide
         var sunDirection = sun.Transform.Forward;
         var sunColor = sun.Color.ToVector3() * sun.Intensity;
 
+        Console.Error.WriteLine($"bare side: {items.Count} meshes, {casterOrder.Length} possible casters, {particlePositions.Length} particles, {labels.Count} labels, {boxes.Count} boxes, {queue.Cameras.Count} cameras (draws the first)");
         long wallTicks = 0, cpuNanoseconds = 0, bytes0 = 0;
         var clock = new Stopwatch();
         var loop = new FrameLoopMeasure(warmup, frames);
@@ -154,7 +158,7 @@ internal static unsafe class BareSide
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
-                lit.Draw(item.Mesh, item.Material, null, item.Transform);
+                lit.Draw(item.Mesh, item.Material, item.Texture, item.Transform);
             }
             lit.EndShadows();
             for (int i = 0; i < particlePositions.Length; i++)

@@ -29,8 +29,7 @@ internal static class EngineSide
         runtime.InsertSystem(IndexOf(runtime, game.Renderer) + 1, FrameProbe.End(beforeRenderer, rendererOnly));
         runtime.AddSystem(FrameProbe.End(frameStart, whole));
 
-        using var host = new WindowHost(runtime, new WindowOptions { Width = RenderBenchScene.Width, Height = RenderBenchScene.Height, TargetFps = 0, Title = GameComposition.ApplicationName + " bench" });
-        host.Open();
+        using var host = BenchWindow.Open(game, GameComposition.ApplicationName + " bench");
         if (scene is null) RenderBenchScene.Load(game);
         else if (!game.LoadNow(scene)) throw new InvalidOperationException($"Scene {scene} did not load.");
 
@@ -38,6 +37,8 @@ internal static class EngineSide
         var loop = new FrameLoopMeasure(warmup, frames);
         runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop));
         host.Run();
+        var r = game.Renderer;
+        Console.Error.WriteLine($"engine side: {r.DrawnMeshes} meshes drawn, {r.CulledMeshes} culled, {r.ShadowCasters} shadow casters, {r.DrawnParticles} particles, {r.UploadedMeshes} meshes on the GPU");
         return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,
             loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, rendererOnly.BytesPerFrame, loop.Percentile99Milliseconds);
     }

@@ -21,8 +21,7 @@ internal static class LevelWindowSide
         runtime.InsertSystem(1, new LevelPlayer(runtime));
         runtime.AddSystem(FrameProbe.End(frameStart, whole));
 
-        using var host = new WindowHost(runtime, new WindowOptions { Width = RenderBenchScene.Width, Height = RenderBenchScene.Height, TargetFps = 0, Title = GameComposition.ApplicationName + " level bench" });
-        host.Open();
+        using var host = BenchWindow.Open(game, GameComposition.ApplicationName + " level bench");
         if (!game.LoadNow("1")) throw new InvalidOperationException("Level 1 did not load.");
 
         var clock = new Stopwatch();

@@ -42,8 +42,7 @@ internal static class WindowFigures
         var scenes = new List<string>();
         for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
         var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames));
-        using var host = new WindowHost(game.Runtime, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Title = "report loads" });
-        host.Open();
+        using var host = Rendering.BenchWindow.Open(game, "report loads");
         host.Run();
         for (int i = 0; i < cycler.LoadMs.Count; i++)
         {
@@ -66,8 +65,7 @@ internal static class WindowFigures
         var clock = new System.Diagnostics.Stopwatch();
         var loop = new Rendering.FrameLoopMeasure(120, 240);
         game.Runtime.AddSystem(new Rendering.FrameCountdown(game.Runtime, 120, 240, clock, loop));
-        using var host = new WindowHost(game.Runtime, new WindowOptions { Width = Width, Height = Height, TargetFps = 0, Title = "report scaling" });
-        host.Open();
+        using var host = Rendering.BenchWindow.Open(game, "report scaling");
         if (!game.LoadNow(ScalingScene.Name)) throw new InvalidOperationException("The scaling scene did not load.");
         host.Run();
         ChildRun.Write("frame_ms", clock.Elapsed.TotalMilliseconds / 240);
