@@ -139,6 +139,8 @@ internal static class HeadlessFigures
         var bare = new BareStepper(host.Physics.World, vehicles);
         var engineTimes = new List<double>();
         var bareTimes = new List<double>();
+        var bridgeTimes = new List<double>();
+        IEngineSystem bridge = host.Physics;
         for (int pair = -4; pair < Pairs; pair++)
         {
             long t0 = Stopwatch.GetTimestamp();
@@ -146,10 +148,15 @@ internal static class HeadlessFigures
             long t1 = Stopwatch.GetTimestamp();
             for (int i = 0; i < Block; i++) bare.Step(0.02f);
             long t2 = Stopwatch.GetTimestamp();
+            // The physics bridge's step alone, for the profile: the rest of a frame is the game's own work.
+            for (int i = 0; i < Block; i++) bridge.PhysicsStep(0.02f);
+            long t3 = Stopwatch.GetTimestamp();
             if (pair < 0) continue;
             engineTimes.Add((t1 - t0) * 1e6 / Stopwatch.Frequency / Block);
             bareTimes.Add((t2 - t1) * 1e6 / Stopwatch.Frequency / Block);
+            bridgeTimes.Add((t3 - t2) * 1e6 / Stopwatch.Frequency / Block);
         }
+        ChildRun.Write("bridge_us", Paired.Median(bridgeTimes));
         ChildRun.Write("engine_us", Paired.Median(engineTimes));
         ChildRun.Write("bare_us", Paired.Median(bareTimes));
         ChildRun.Write("ratio", Paired.MedianRatio(engineTimes, bareTimes));

@@ -12,7 +12,7 @@ namespace MonsterHaul.Bench.Report;
 /// </summary>
 internal static class ReportCommand
 {
-    private const int WindowWarmup = 120, WindowFrames = 300;
+    private const int WindowWarmup = 300, WindowFrames = 360;
 
     public static int Run(string[] args)
     {
@@ -146,6 +146,7 @@ internal static class ReportCommand
             string busiest = Busiest();
             var sim = ChildRun.Run("simulation", busiest);
             rows.Add(ReportRow.Compared(string.Create(CultureInfo.InvariantCulture, $"level {busiest} step ({sim["vehicles"]} vehicles, {sim["bodies"]} bodies, {sim["rays"]} rays)"), sim["engine_us"], sim["bare_us"], "us", "0", sim["ratio"], 1.5, atMost: true));
+            rows.Add(ReportRow.Shown($"level {busiest} step: of which the physics bridge alone", sim["bridge_us"], "us", "0", sim["bare_us"]));
         }
         if (runs("play")) Plays(rows);
         if (runs("carousel"))

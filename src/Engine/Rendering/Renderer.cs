@@ -31,6 +31,11 @@ public sealed class Renderer : IEngineSystem
     private RenderTexture2D _target;
     private bool _warnedNoCamera;
     private bool _releasePending;
+    // The map last drawn: which camera and sun it was fitted for, and how many frames it has served.
+    private ShadowFit _mapFit;
+    private Camera? _mapCamera;
+    private Vector3 _mapSun;
+    private int _mapServed;
 
     /// <param name="runtime">The runtime whose scenes are drawn.</param>
     /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
@@ -140,6 +145,7 @@ public sealed class Renderer : IEngineSystem
     public void SceneLoaded(Scene scene)
     {
         _warnedNoCamera = false;
+        _mapCamera = null;
         _releasePending = true;
     }
 
@@ -175,6 +181,7 @@ public sealed class Renderer : IEngineSystem
         if (_shadowMap is not null && _shadowMap.Size == size) return;
         _shadowMap?.Unload();
         _shadowMap = null;
+        _mapCamera = null;
         if (size == 0) return;
         try
         {
@@ -207,11 +214,16 @@ public sealed class Renderer : IEngineSystem
         // work when the framebuffer changes.
         bool shadowed = _shadowMap is not null && !camera.ClearToColor && sunColor != Vector3.Zero;
         ShadowFit fit = default;
-        if (shadowed)
+        if (shadowed && _mapCamera == camera && _mapSun == sunDirection && ++_mapServed < ShadowMap.FramesPerMap(_shadows))
+        {
+            fit = _mapFit;
+        }
+        else if (shadowed)
         {
             fit = ShadowFit.For(cameraPosition, camera.Transform.Forward, camera.FieldOfView, aspect, camera.NearClip,
                 MathF.Min(_shadowDistance, camera.FarClip), sunDirection, _shadowMap!.Size);
             DrawShadowMap(camera, fit);
+            (_mapFit, _mapCamera, _mapSun, _mapServed) = (fit, camera, sunDirection, 0);
         }
 
         Raylib.BeginTextureMode(_target);
