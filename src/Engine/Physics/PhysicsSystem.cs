@@ -215,7 +215,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 
         for (int i = 0; i < _movingBodies.Count; i++) AfterStep(_movingBodies[i]);
         _contacts.AfterStep(_movingBodies, _step);
-        _triggerTracker.AfterStep(_triggers, _world.DynamicTree, _step);
+        _triggerTracker.AfterStep(_triggers, _movingBodies, _world.DynamicTree, _step);
         _contacts.Deliver();
         _triggerTracker.Deliver();
         _worldBounds.Check(_movingBodies, _staticBodies, _runtime, BodyLeftWorld);

@@ -1,4 +1,5 @@
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
 
@@ -8,7 +9,8 @@ namespace MonsterHaul.Engine.Physics;
 /// Trigger volumes are kept out of the Jitter2 world: after each step every trigger's box is looked
 /// up in the world's tree, candidates are tested exactly, and the overlap set is compared with the
 /// last step's for enters, stays and leaves. A collider that leaves the simulation gets its leaves
-/// at the next step.
+/// at the next step. A trigger that does not move can only be entered by what moves, so it is
+/// tested against the moving bodies' shapes instead of everything its box holds (a terrain's triangles).
 /// </summary>
 internal sealed class TriggerTracker
 {
@@ -27,7 +29,7 @@ internal sealed class TriggerTracker
 
     public int OverlapCount => _overlaps.Count;
 
-    public void AfterStep(List<Collider> triggers, DynamicTree tree, long step)
+    public void AfterStep(List<Collider> triggers, List<PhysicsBody> moving, DynamicTree tree, long step)
     {
         for (int t = 0; t < triggers.Count; t++)
         {
@@ -38,22 +40,30 @@ internal sealed class TriggerTracker
             var position = JitterMath.ToJ(transform.Position);
             var orientation = JitterMath.ToJ(transform.Rotation);
             sensor.CalculateBoundingBox(orientation, position, out var box);
+            if (trigger.Body is null || trigger.Body.IsStatic)
+            {
+                for (int b = 0; b < moving.Count; b++)
+                {
+                    var body = moving[b];
+                    for (int c = 0; c < body.Colliders.Count; c++)
+                    {
+                        var other = body.Colliders[c];
+                        for (int s = 0; s < other.Shapes.Count; s++)
+                        {
+                            var shape = other.Shapes[s];
+                            if (shape.RigidBody != body.Jitter || JBoundingBox.Disjoint(box, shape.WorldBoundingBox)) continue;
+                            Test(trigger, sensor, orientation, position, other, shape, step);
+                        }
+                    }
+                }
+                continue;
+            }
             _candidates.Clear();
             tree.Query(_candidates, box);
             for (int i = 0; i < _candidates.Count; i++)
             {
                 if (_candidates[i] is not IColliderShape candidate) continue;
-                var other = candidate.Collider;
-                if (!Eligible(trigger, other)) continue;
-                var pair = new TriggerPair(trigger, other);
-                // A mesh brings many triangles of one collider; one overlap is enough.
-                if (_overlaps.TryGetValue(pair, out long seen) && seen == step) continue;
-                var shape = (Jitter2.Collision.Shapes.RigidBodyShape)candidate;
-                ref var data = ref shape.RigidBody.Data;
-                if (!NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) continue;
-                if (_overlaps.ContainsKey(pair)) _events.Add((pair, ContactPhase.Stay));
-                else _events.Add((pair, ContactPhase.Begin));
-                _overlaps[pair] = step;
+                Test(trigger, sensor, orientation, position, candidate.Collider, (RigidBodyShape)candidate, step);
             }
         }
 
@@ -68,6 +78,19 @@ internal sealed class TriggerTracker
             _events.Add((_ended[i], ContactPhase.End));
         }
         _ended.Clear();
+    }
+
+    private void Test(Collider trigger, RigidBodyShape sensor, in JQuaternion orientation, in JVector position, Collider other, RigidBodyShape shape, long step)
+    {
+        if (!Eligible(trigger, other)) return;
+        var pair = new TriggerPair(trigger, other);
+        // A mesh brings many triangles of one collider; one overlap is enough.
+        if (_overlaps.TryGetValue(pair, out long seen) && seen == step) return;
+        ref var data = ref shape.RigidBody.Data;
+        if (!NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) return;
+        if (_overlaps.ContainsKey(pair)) _events.Add((pair, ContactPhase.Stay));
+        else _events.Add((pair, ContactPhase.Begin));
+        _overlaps[pair] = step;
     }
 
     /// <summary>Ends every overlap the collider takes part in; reported at the next step.</summary>
