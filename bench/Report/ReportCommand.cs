@@ -34,11 +34,11 @@ internal static class ReportCommand
 
         if (window)
         {
-            if (Runs("startup")) Startup(rows, app ?? Publish(), rounds + 2);
-            if (Runs("loads")) Loads(rows);
-            if (Runs("window")) WindowComparisons(rows, rounds);
+            if (Runs("startup")) Part(rows, "start-up", () => Startup(rows, app ?? Publish(), rounds + 2));
+            if (Runs("loads")) Part(rows, "loads", () => Loads(rows));
+            if (Runs("window")) Part(rows, "window", () => WindowComparisons(rows, rounds));
         }
-        Headless(rows, window, Runs);
+        Part(rows, "headless", () => Headless(rows, window, Runs));
 
         int width = rows.Max(r => r.Figure.Length);
         Console.WriteLine();
@@ -48,6 +48,17 @@ internal static class ReportCommand
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"(took {clock.Elapsed.TotalMinutes:0.0} min; load average {LoadAverage()} at the end)"));
         Console.WriteLine($"targets met: {met} of {targets}");
         return 0;
+    }
+
+    /// <summary>A part that fails is a missed row with its reason; the other parts still run.</summary>
+    private static void Part(List<ReportRow> rows, string name, Action part)
+    {
+        try { part(); }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"The {name} part failed: {e.Message}");
+            rows.Add(new ReportRow($"{name}: failed ({e.Message.Split('\n')[0]})", "-", "-", null, "-", false));
+        }
     }
 
     private static int RunChild(string[] args)
