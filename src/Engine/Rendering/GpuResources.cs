@@ -42,7 +42,15 @@ internal sealed class GpuResources
     }
 
     /// <summary>Frees every copy whose mesh or texture no renderer of the runtime holds, active or not; returns how many.</summary>
-    public int ReleaseUnused(Runtime runtime)
+    public int ReleaseUnused(Runtime runtime) => Settle(runtime, upload: false);
+
+    /// <summary>
+    /// After a load: frees what nothing holds any more and uploads what every renderer holds, the
+    /// hidden ones too, so nothing waits for its upload until the frame it first shows in.
+    /// </summary>
+    public int Prepare(Runtime runtime) => Settle(runtime, upload: true);
+
+    private int Settle(Runtime runtime, bool upload)
     {
         _renderers.Clear();
         runtime.FindAll(_renderers, includeInactive: true);
@@ -54,6 +62,11 @@ internal sealed class GpuResources
         }
         int released = Release(_meshes, m => m.Owner is { } owner && _usedMeshes.Contains(owner), m => m.Unload())
             + Release(_textures, t => t.Owner is { } owner && _usedTextures.Contains(owner), t => t.Unload());
+        if (upload)
+        {
+            foreach (var mesh in _usedMeshes) For(mesh);
+            foreach (var texture in _usedTextures) For(texture);
+        }
         _renderers.Clear();
         _usedMeshes.Clear();
         _usedTextures.Clear();

@@ -65,7 +65,10 @@ public sealed class Renderer : IEngineSystem
     /// <summary>Meshes drawn into the sun's shadow map in the last frame.</summary>
     public int ShadowCasters { get; private set; }
 
-    /// <summary>Meshes and textures on the GPU now; those no scene object uses are freed after each scene load.</summary>
+    /// <summary>
+    /// Meshes and textures on the GPU now. After each scene load those no scene object uses are
+    /// freed and those any renderer holds, hidden or not, are uploaded before the first frame.
+    /// </summary>
     public int UploadedMeshes => _gpu.MeshCount;
 
     public int UploadedTextures => _gpu.TextureCount;
@@ -104,7 +107,7 @@ public sealed class Renderer : IEngineSystem
         if (_releasePending)
         {
             _releasePending = false;
-            _gpu.ReleaseUnused(_runtime);
+            _gpu.Prepare(_runtime);
         }
 
         int windowWidth = Math.Max(1, Raylib.GetScreenWidth());

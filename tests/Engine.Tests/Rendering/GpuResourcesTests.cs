@@ -60,6 +60,26 @@ public sealed class GpuResourcesTests
     }
 
     [Fact]
+    public void Preparing_a_loaded_scene_uploads_what_its_hidden_parts_hold_and_frees_the_rest()
+    {
+        var device = new CountingGpuDevice();
+        var gpu = new GpuResources(device);
+        using var host = new HeadlessHost();
+        Mesh old = Triangle(), hidden = Triangle();
+        host.Code.Add("A", _ => [Drawn("Old", old)]);
+        host.Code.Add("B", _ => [Drawn("Hidden", hidden, SurfacePattern.Stripes, active: false)]);
+        host.LoadScene("A");
+        gpu.For(old);
+
+        host.LoadScene("B");
+        Assert.Equal(1, gpu.Prepare(host.Runtime));
+
+        Assert.Null(old.Gpu);
+        Assert.NotNull(hidden.Gpu);
+        Assert.Equal((1, 1), (device.Meshes, device.Textures));
+    }
+
+    [Fact]
     public void Loading_the_same_scenes_over_and_over_holds_a_steady_count_and_uploads_again_what_was_freed()
     {
         var device = new CountingGpuDevice();
