@@ -15,7 +15,8 @@ namespace MonsterHaul.Bench.Rendering;
 /// <summary>
 /// The baseline: a plain Raylib-cs loop drawing the same meshes with the same lit shader, the
 /// same lights, sky and particle count, the same sun shadow pass (casters culled to the map and
-/// grouped by mesh), and the same labels and bars, with no engine in between.
+/// grouped by mesh), the main pass culled to the view and grouped by mesh each frame, and the same
+/// labels and bars, with no engine in between. It draws the first camera only.
 /// The scene is read once, headless, for what to draw and where.
 /// </summary>
 internal static unsafe class BareSide
@@ -115,6 +116,9 @@ internal static unsafe class BareSide
             boxes.Add(new Box(new Rectangle(min.X, min.Y, size.X, size.Y), image.Color.ToRaylib()));
         }
 
+        var draws = new MeshDraw[items.Count];
+        float aspectRatio = RenderBenchScene.Width / (float)RenderBenchScene.Height;
+        var frustum = Frustum.FromViewProjection(main.ViewMatrix * main.ProjectionMatrix(aspectRatio));
         var camera = new Camera3D(main.Transform.Position, main.Transform.Position + main.Transform.Forward, main.Transform.Up, main.FieldOfView, CameraProjection.Perspective);
         var sunDirection = sun.Transform.Forward;
         var sunColor = sun.Color.ToVector3() * sun.Intensity;
@@ -155,10 +159,20 @@ internal static unsafe class BareSide
             lit.SetScene(sunDirection, sunColor, lighting, camera.Position);
             lit.SetPointLights(lights, lightCount);
             lit.BeginShadows(shadowMap, fit, MathF.Min(RenderBenchScene.ShadowDistance, main.FarClip));
+            // Culled to the view and grouped by mesh every frame, as the engine's renderer does.
+            int visible = 0;
             for (int i = 0; i < items.Count; i++)
             {
                 var item = items[i];
-                lit.Draw(item.Mesh, item.Material, item.Texture, item.Transform);
+                if (!frustum.IntersectsSphere(item.Center, item.Radius)) continue;
+                draws[visible++] = new MeshDraw { Renderer = null!, Mesh = item.Mesh, MeshId = item.MeshIndex, Texture = item.Texture, World = item.Transform, Transparent = item.Material.Color.A < 1f, SceneOrder = i };
+            }
+            var sorted = draws.AsSpan(0, visible);
+            sorted.Sort(MeshDrawOrder.Comparison);
+            for (int i = 0; i < sorted.Length; i++)
+            {
+                ref var draw = ref sorted[i];
+                lit.Draw(draw.Mesh, items[draw.SceneOrder].Material, draw.Texture, draw.World);
             }
             lit.EndShadows();
             for (int i = 0; i < particlePositions.Length; i++)
