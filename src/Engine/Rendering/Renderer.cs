@@ -57,6 +57,9 @@ public sealed class Renderer : IEngineSystem
 
     public int DrawnParticles { get; private set; }
 
+    /// <summary>Tyre-mark quads drawn in the last frame, over all cameras.</summary>
+    public int DrawnTyreMarks { get; private set; }
+
     /// <summary>Meshes drawn into the sun's shadow map in the last frame.</summary>
     public int ShadowCasters { get; private set; }
 
@@ -100,7 +103,7 @@ public sealed class Renderer : IEngineSystem
         EnsureTarget(width, height);
 
         _queue.Gather(_runtime);
-        DrawnMeshes = CulledMeshes = DrawnParticles = ShadowCasters = 0;
+        DrawnMeshes = CulledMeshes = DrawnParticles = DrawnTyreMarks = ShadowCasters = 0;
         EnsureShadowMap();
 
         if (_queue.Cameras.Count == 0 && !_warnedNoCamera)
@@ -269,6 +272,7 @@ public sealed class Renderer : IEngineSystem
         if (shadowed) lit.EndShadows();
         DrawnMeshes += count;
 
+        DrawnTyreMarks += TyreMarkDrawer.Draw(_queue.TyreMarks, camera);
         DrawnParticles += _particles!.Draw(_queue.Particles, camera);
 
         Raylib.EndMode3D();
