@@ -16,9 +16,9 @@ public sealed class ExhaustSmoke : Component
     private float _throttle;
 
     /// <summary>Puffs a second at idle and at full throttle.</summary>
-    public float idleRate = 5f;
+    public float idleRate = 4f;
 
-    public float fullRate = 38f;
+    public float fullRate = 22f;
 
     /// <summary>Speed in m/s the smoke leaves the stack at idle and at full throttle.</summary>
     public float idleSpeed = 1.2f;

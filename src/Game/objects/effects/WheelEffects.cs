@@ -33,16 +33,16 @@ public sealed class WheelEffects : Component
     public float splashRate = 70f;
 
     /// <summary>Speed in m/s below which a rolling tyre throws nothing up.</summary>
-    public float minSpeed = 2f;
+    public float minSpeed = 1.5f;
 
     /// <summary>Speed in m/s at which a rolling tyre throws up its share in full.</summary>
-    public float fullSpeed = 22f;
+    public float fullSpeed = 14f;
 
     /// <summary>Share of the full rate that rolling alone throws up; sliding adds the rest. Water is all speed.</summary>
-    public float rollingShare = 0.45f;
+    public float rollingShare = 0.7f;
 
     /// <summary>Sliding speed of the tyre over the ground, in m/s, where spray starts, and where it is full.</summary>
-    public Vector2 spraySlip = new(1f, 6f);
+    public Vector2 spraySlip = new(0.5f, 5f);
 
     /// <summary>Sliding speed in m/s where a tyre starts to mark the ground, and where the mark is darkest.</summary>
     public Vector2 markSlip = new(2.5f, 8f);
