@@ -62,4 +62,29 @@ public sealed class WheelEffectsTests
             else Assert.True(alive == 0, $"no {kind} on {surface}; {alive} alive");
         }
     }
+
+    [Fact]
+    public void Spraying_marking_and_smoking_allocate_nothing_once_the_pools_are_full()
+    {
+        using var level = new ShippedLevel();
+        var host = level.Host;
+        level.Load("TestTrack");
+        var truck = host.FindFirst<VehicleController>()!;
+        var pad = host.Find("/Surfaces/DirtPad")!.Transform.Position;
+        truck.Transform.Position = new Vector3(pad.X, 1.8f, pad.Z - 15);
+        host.StepGameSeconds(0.5);
+        host.Input.Press(Key.Up);
+        host.Input.Press(Key.Left);
+        host.StepGameSeconds(2);
+        host.Input.Press(Key.Space);
+        host.StepGameSeconds(0.5);
+        var marks = truck.SceneObject.FindChild("Effects")!.GetComponent<TyreMarks>()!;
+        var dust = truck.SceneObject.FindChild("Effects/Dust")!.GetComponent<ParticleSystem>()!;
+
+        long allocated = Allocations.Least(() => host.StepFrames(30));
+
+        Assert.True(dust.AliveCount > 10, $"the truck should be throwing dust; {dust.AliveCount} alive");
+        Assert.True(marks.SegmentCount > 0, "the handbraked slide should mark the ground");
+        Assert.Equal(0, allocated);
+    }
 }
