@@ -26,7 +26,7 @@ public sealed class ImpactEffects : Component
 
     public float fullImpactSpeed = 18f;
 
-    public int maxSparks = 60;
+    public int maxSparks = 80;
 
     public int maxDebris = 14;
 

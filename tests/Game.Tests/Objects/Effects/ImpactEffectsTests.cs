@@ -14,9 +14,9 @@ public sealed class ImpactEffectsTests
     [Theory]
     [InlineData(3.9f, 0, 0)]
     [InlineData(4f, 1, 1)]        // the first impact that counts throws something
-    [InlineData(11f, 30, 7)]
-    [InlineData(18f, 60, 14)]
-    [InlineData(40f, 60, 14)]
+    [InlineData(11f, 40, 7)]
+    [InlineData(18f, 80, 14)]
+    [InlineData(40f, 80, 14)]
     [InlineData(float.NaN, 0, 0)]
     public void Sparks_and_chips_follow_the_impact_speed(float speed, int sparks, int debris)
     {
