@@ -1,4 +1,5 @@
 using System.Numerics;
+using MonsterHaul.Engine.Animation;
 
 namespace MonsterHaul.Engine.Cameras;
 
@@ -16,4 +17,14 @@ public sealed class NoiseProfile
 
     /// <summary>Layers of noise, each twice as fast and half as strong as the one before.</summary>
     public int Octaves = 3;
+
+    /// <summary>
+    /// How far the camera shakes for an amplitude gain, as a multiple of the amplitudes above;
+    /// none shakes in proportion to the gain. A curve through (1, 0) keeps a camera at its resting
+    /// gain still and shakes it only when a gain is raised above that.
+    /// </summary>
+    public AnimationCurve? GainResponse;
+
+    /// <summary>The multiple of the amplitudes an amplitude gain shakes by.</summary>
+    public float Response(float gain) => GainResponse is null ? gain : MathF.Max(0f, GainResponse.Evaluate(gain));
 }

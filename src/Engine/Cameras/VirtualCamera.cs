@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Services;
 
 namespace MonsterHaul.Engine.Cameras;
 
@@ -43,7 +44,7 @@ public sealed class VirtualCamera : VirtualCameraBase
 
     public NoiseProfile Noise = new();
 
-    /// <summary>Scales the shake's size; 0 is still, 2 shakes twice as far.</summary>
+    /// <summary>Scales the shake's size through <see cref="NoiseProfile.Response"/>; 0 is still, 2 shakes twice as far unless the profile says otherwise.</summary>
     public float AmplitudeGain;
 
     /// <summary>Scales the shake's speed; 2 shakes twice as fast.</summary>
@@ -114,19 +115,22 @@ public sealed class VirtualCamera : VirtualCameraBase
     {
         // Time runs at the frequency gain, so a change of gain speeds the shake without a jump.
         _noiseTime += deltaTime * (double)FrequencyGain;
-        if (AmplitudeGain == 0 || Noise is null)
+        // The player's comfort setting scales every shake; at 0 no camera ever moves by itself.
+        var noise = Noise;
+        float size = AmplitudeGain == 0 || noise is null ? 0f : noise.Response(AmplitudeGain) * (Runtime.GetSystem<PlayerSettings>()?.CameraShake ?? 1f);
+        if (size == 0 || noise is null)
         {
             NoisePositionOffset = Vector3.Zero;
             NoiseRotationOffset = Vector3.Zero;
             return state;
         }
-        double t = _noiseTime * Noise.Frequency;
-        int octaves = Noise.Octaves;
-        NoisePositionOffset = AmplitudeGain * Noise.PositionAmplitude * new Vector3(
+        double t = _noiseTime * noise.Frequency;
+        int octaves = noise.Octaves;
+        NoisePositionOffset = size * noise.PositionAmplitude * new Vector3(
             SmoothNoise.Fractal(_noiseSeeds[0], t, octaves),
             SmoothNoise.Fractal(_noiseSeeds[1], t, octaves),
             SmoothNoise.Fractal(_noiseSeeds[2], t, octaves));
-        NoiseRotationOffset = AmplitudeGain * Noise.RotationAmplitude * new Vector3(
+        NoiseRotationOffset = size * noise.RotationAmplitude * new Vector3(
             SmoothNoise.Fractal(_noiseSeeds[3], t, octaves),
             SmoothNoise.Fractal(_noiseSeeds[4], t, octaves),
             SmoothNoise.Fractal(_noiseSeeds[5], t, octaves));

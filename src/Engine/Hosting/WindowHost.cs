@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Services;
 using Raylib_cs;
 
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     }
 
     private PlayerSettings? _settings;
+    private Renderer? _renderer;
     private bool _vsync;
     private (int Width, int Height) _appliedSize;
 
@@ -41,12 +43,35 @@ public sealed class WindowHost : IDisposable
         var settings = _runtime.GetSystem<PlayerSettings>();
         var flags = ConfigFlags.ResizableWindow;
         if (settings is not { VSync: false }) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
         int width = settings?.WindowWidth ?? _options.Width, height = settings?.WindowHeight ?? _options.Height;
         // A screenshot run keeps the size it was asked for, whatever the player chose.
         if (_options.ScreenshotPath is not null) (width, height) = (_options.Width, _options.Height);
-        Raylib.InitWindow(width, height, _options.Title);
+        bool multisampled = settings is not { Antialiasing: false } && _options.Multisampling;
+        if (multisampled)
+        {
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, _options.Title);
+            if (!Raylib.IsWindowReady())
+            {
+                // A driver without 4x multisampling refuses the window: open it plain instead.
+                _runtime.Log.Info("This display offers no 4x multisampling; edges are drawn without antialiasing.");
+                multisampled = false;
+            }
+        }
+        if (!multisampled)
+        {
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, _options.Title);
+        }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver (see the messages above).");
+        _renderer = _runtime.GetSystem<Renderer>();
+        if (multisampled && GlDriver.IsSoftware(GlDriver.RendererName()))
+        {
+            // On a CPU rasteriser four samples halve the frame rate: the world is drawn plain there.
+            _runtime.Log.Info("The OpenGL driver rasterises in software; edges are drawn without antialiasing.");
+            multisampled = false;
+        }
+        if (_renderer is not null) _renderer.WindowMultisampled = multisampled;
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -142,6 +167,7 @@ public sealed class WindowHost : IDisposable
     private void FollowSettings()
     {
         if (_settings is null) return;
+        if (_renderer is not null) _renderer.Antialiasing = _settings.Antialiasing;
         bool fullscreen = Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
         if (_settings.Fullscreen != fullscreen) Raylib.ToggleBorderlessWindowed();
         if (_settings.VSync != _vsync)

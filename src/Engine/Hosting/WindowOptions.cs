@@ -22,6 +22,9 @@ public sealed class WindowOptions
 
     public int ScreenshotAfterFrames { get; init; } = 120;
 
+    /// <summary>Asks the driver for 4x multisampled edges (the player's setting can still turn them off).</summary>
+    public bool Multisampling { get; init; } = true;
+
     public void Validate()
     {
         if (Width < 64 || Height < 64) throw new ArgumentOutOfRangeException(nameof(Width), $"The window must be at least 64×64; got {Width}×{Height}.");

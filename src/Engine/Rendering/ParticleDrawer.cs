@@ -24,6 +24,8 @@ internal sealed class ParticleDrawer
         int drawn = 0;
         var right = camera.Transform.Right;
         var up = camera.Transform.Up;
+        var forward = camera.Transform.Forward;
+        uint white = Rlgl.GetTextureIdDefault();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
@@ -33,20 +35,35 @@ internal sealed class ParticleDrawer
             if (!camera.Draws(system.SceneObject.Layer)) continue;
             Raylib.BeginBlendMode(system.Additive ? BlendMode.Additive : BlendMode.Alpha);
             int alive = system.AliveCount;
+            uint texture = system.Hard ? white : _soft.Id;
+            float stretch = system.Stretch;
             for (int first = 0; first < alive; first += QuadsPerRun)
             {
                 // One texture bind and one quad run per chunk; the chunk always fits the batch.
                 int end = Math.Min(alive, first + QuadsPerRun);
                 Rlgl.CheckRenderBatchLimit((end - first) * 4);
-                Rlgl.SetTexture(_soft.Id);
+                Rlgl.SetTexture(texture);
                 Rlgl.Begin(DrawMode.Quads);
                 for (int i = first; i < end; i++)
                 {
-                    system.GetParticle(i, out var position, out float size, out var color, out float spin);
+                    system.GetParticle(i, out var position, out float size, out var color, out float spin, out var velocity);
                     float half = size * 0.5f;
-                    float cos = MathF.Cos(spin) * half, sin = MathF.Sin(spin) * half;
-                    var r = right * cos + up * sin;
-                    var u = up * cos - right * sin;
+                    Vector3 r, u;
+                    // A streak lies along the velocity as the camera sees it, long by the distance travelled in Stretch seconds.
+                    var across = velocity - forward * Vector3.Dot(velocity, forward);
+                    float speed = across.Length();
+                    if (stretch > 0 && speed > 1e-3f)
+                    {
+                        var along = across / speed;
+                        r = along * (half + speed * stretch * 0.5f);
+                        u = Vector3.Cross(forward, along) * half;
+                    }
+                    else
+                    {
+                        float cos = MathF.Cos(spin) * half, sin = MathF.Sin(spin) * half;
+                        r = right * cos + up * sin;
+                        u = up * cos - right * sin;
+                    }
                     var c = color.ToRaylib();
                     Rlgl.Color4ub(c.R, c.G, c.B, c.A);
                     Corner(position - r + u, 0, 0);

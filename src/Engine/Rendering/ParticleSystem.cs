@@ -16,6 +16,7 @@ public sealed class ParticleSystem : Component
     private float _playTime;
     private bool _playing;
     private ParticlePreset _preset;
+    private EngineRandom? _random;
 
     public ParticleSystem() => Preset = ParticlePreset.Smoke;
 
@@ -68,6 +69,12 @@ public sealed class ParticleSystem : Component
     /// <summary>Adds light instead of covering what is behind (fire, sparks).</summary>
     public bool Additive;
 
+    /// <summary>Solid squares instead of soft puffs (chips, clods).</summary>
+    public bool Hard;
+
+    /// <summary>Seconds of travel each quad is drawn long along its velocity: 0 keeps it square, sparks streak.</summary>
+    public float Stretch;
+
     /// <summary>Seconds the system plays before it stops emitting; 0 plays until stopped.</summary>
     public float Duration;
 
@@ -90,14 +97,25 @@ public sealed class ParticleSystem : Component
 
     public void Clear() => _alive = 0;
 
-    /// <summary>Emits particles at once, as many as the pool has room for.</summary>
-    public void Emit(int count)
+    /// <summary>Emits particles at once from the object, as many as the pool has room for.</summary>
+    public void Emit(int count) => Emit(count, Transform.Position, Transform.Rotation, Vector3.Zero);
+
+    /// <summary>
+    /// Emits from a world point instead of the object, in the cone around <paramref name="direction"/>,
+    /// each particle also carrying <paramref name="velocity"/>: one system serves many emitting points
+    /// (four wheels, any impact).
+    /// </summary>
+    public void EmitAt(int count, Vector3 position, Vector3 direction, Vector3 velocity = default)
+    {
+        var axis = direction.LengthSquared() > 1e-12f ? Vector3.Normalize(direction) : Vector3.UnitY;
+        Emit(count, position, FromUp(axis), velocity);
+    }
+
+    private void Emit(int count, Vector3 origin, Quaternion rotation, Vector3 velocity)
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "Cannot emit a negative number of particles.");
         EnsurePool();
-        var random = Runtime.Random;
-        var origin = Transform.Position;
-        var rotation = Transform.Rotation;
+        var random = _random ??= OwnRandom();
         float spread = SpreadAngle * Angles.DegreesToRadians;
         for (int n = 0; n < count && _alive < _pool.Length; n++)
         {
@@ -107,12 +125,22 @@ public sealed class ParticleSystem : Component
             var local = new Vector3(MathF.Sin(tilt) * MathF.Cos(around), MathF.Cos(tilt), MathF.Sin(tilt) * MathF.Sin(around));
             ref var p = ref _pool[_alive++];
             p.Position = origin + random.InsideUnitSphere() * EmitRadius;
-            p.Velocity = Vector3.Transform(local, rotation) * (StartSpeed * random.Range(0.7f, 1.3f));
+            p.Velocity = Vector3.Transform(local, rotation) * (StartSpeed * random.Range(0.7f, 1.3f)) + velocity;
             p.Age = 0;
             p.Lifetime = MathF.Max(0.01f, Lifetime * (1f + LifetimeJitter * random.Range(-1f, 1f)));
             p.Size = random.Range(0.8f, 1.2f);
             p.Spin = random.Range(0f, MathF.Tau);
         }
+    }
+
+    // The shortest turn taking +Y onto the axis; straight down turns about X.
+    private static Quaternion FromUp(Vector3 axis)
+    {
+        float dot = axis.Y;
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var cross = Vector3.Cross(Vector3.UnitY, axis);
+        return Quaternion.Normalize(new Quaternion(cross, 1f + dot));
     }
 
     /// <summary>Advances every live particle; called each frame, also usable by tools.</summary>
@@ -149,10 +177,14 @@ public sealed class ParticleSystem : Component
 
     /// <summary>Where particle i is, how big, what colour; the renderer reads these to draw.</summary>
     internal void GetParticle(int index, out Vector3 position, out float size, out Color color, out float spin)
+        => GetParticle(index, out position, out size, out color, out spin, out _);
+
+    internal void GetParticle(int index, out Vector3 position, out float size, out Color color, out float spin, out Vector3 velocity)
     {
         ref var p = ref _pool[index];
         float t = p.Age / p.Lifetime;
         position = p.Position;
+        velocity = p.Velocity;
         size = (StartSize + (EndSize - StartSize) * t) * p.Size;
         color = Color.Lerp(StartColor, EndColor, t);
         spin = p.Spin;
@@ -162,8 +194,10 @@ public sealed class ParticleSystem : Component
     {
         if (MaxParticles < 1 || MaxParticles > 10000) throw new InvalidOperationException($"ParticleSystem on '{Name}': MaxParticles must be 1 to 10000; got {MaxParticles}.");
         if (!(Lifetime > 0)) throw new InvalidOperationException($"ParticleSystem on '{Name}': Lifetime must be positive; got {Lifetime}.");
+        if (!(Stretch >= 0) || !float.IsFinite(Stretch)) throw new InvalidOperationException($"ParticleSystem on '{Name}': Stretch must be 0 or more; got {Stretch}.");
         if (!(EmissionRate >= 0)) throw new InvalidOperationException($"ParticleSystem on '{Name}': EmissionRate must not be negative; got {EmissionRate}.");
         EnsurePool();
+        _random ??= OwnRandom();
     }
 
     protected internal override void OnFirstFrame()
@@ -172,6 +206,10 @@ public sealed class ParticleSystem : Component
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+
+    // Effects draw from a stream of their own: dust thrown up more or less often must not change
+    // what the game's rules draw next.
+    private EngineRandom OwnRandom() => new(((ulong)Runtime.Random.NextUInt() << 32) | Runtime.Random.NextUInt());
 
     private void EnsurePool()
     {

@@ -5,7 +5,7 @@ namespace MonsterHaul.Engine.Rendering;
 
 /// <summary>
 /// What a frame draws, gathered by one walk over the loaded scenes: running renderers, lights,
-/// cameras (in depth order) and particle systems. Inactive subtrees are skipped whole. The lists
+/// cameras (in depth order), particle systems and tyre marks. Inactive subtrees are skipped whole. The lists
 /// are reused, so gathering allocates nothing once they have grown.
 /// </summary>
 internal sealed class RenderQueue
@@ -16,6 +16,7 @@ internal sealed class RenderQueue
     public List<Light> DirectionalLights { get; } = new();
     public List<Camera> Cameras { get; } = new();
     public List<ParticleSystem> Particles { get; } = new();
+    public List<TyreMarks> TyreMarks { get; } = new();
     public SceneLighting? Lighting { get; private set; }
 
     public void Gather(Runtime runtime)
@@ -26,6 +27,7 @@ internal sealed class RenderQueue
         DirectionalLights.Clear();
         Cameras.Clear();
         Particles.Clear();
+        TyreMarks.Clear();
         Lighting = null;
         GatherScene(runtime.Scenes.ActiveScene);
         GatherScene(runtime.Scenes.KeptScene);
@@ -98,6 +100,9 @@ internal sealed class RenderQueue
                     break;
                 case ParticleSystem p:
                     if (p.AliveCount > 0) Particles.Add(p);
+                    break;
+                case TyreMarks t:
+                    if (t.SegmentCount > 0) TyreMarks.Add(t);
                     break;
                 case SceneLighting s:
                     Lighting ??= s;

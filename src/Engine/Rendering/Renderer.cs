@@ -36,6 +36,7 @@ public sealed class Renderer : IEngineSystem
     private Camera? _mapCamera;
     private Vector3 _mapSun;
     private int _mapServed;
+    private bool _multisampledThisFrame;
 
     /// <param name="runtime">The runtime whose scenes are drawn.</param>
     /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
@@ -61,6 +62,21 @@ public sealed class Renderer : IEngineSystem
     public int CulledMeshes { get; private set; }
 
     public int DrawnParticles { get; private set; }
+
+    /// <summary>Tyre-mark quads drawn in the last frame, over all cameras.</summary>
+    public int DrawnTyreMarks { get; private set; }
+
+    /// <summary>
+    /// The window's own picture is multisampled (the window host asked the driver for it and got
+    /// it). The world is then drawn there and resolved into the render target, for smooth edges.
+    /// </summary>
+    public bool WindowMultisampled { get; set; }
+
+    /// <summary>Whether edges are smoothed; off, the world is drawn straight into the render target.</summary>
+    public bool Antialiasing { get; set; } = true;
+
+    /// <summary>Whether the last frame was drawn multisampled.</summary>
+    public bool DrewMultisampled => _multisampledThisFrame;
 
     /// <summary>Meshes drawn into the sun's shadow map in the last frame.</summary>
     public int ShadowCasters { get; private set; }
@@ -116,9 +132,11 @@ public sealed class Renderer : IEngineSystem
         int height = wanted > 0 ? wanted : windowHeight;
         int width = Math.Max(1, (int)MathF.Round(height * (float)windowWidth / windowHeight));
         EnsureTarget(width, height);
+        // The window's samples hold the world only when the whole target fits in the window.
+        _multisampledThisFrame = WindowMultisampled && Antialiasing && width <= windowWidth && height <= windowHeight;
 
         _queue.Gather(_runtime);
-        DrawnMeshes = CulledMeshes = DrawnParticles = ShadowCasters = 0;
+        DrawnMeshes = CulledMeshes = DrawnParticles = DrawnTyreMarks = ShadowCasters = 0;
         EnsureShadowMap();
 
         if (_queue.Cameras.Count == 0 && !_warnedNoCamera)
@@ -128,6 +146,7 @@ public sealed class Renderer : IEngineSystem
         }
         bool cleared = false;
         for (int i = 0; i < _queue.Cameras.Count; i++) DrawCamera(_queue.Cameras[i], width, height, ref cleared);
+        if (cleared && _multisampledThisFrame) FramebufferBlit.ResolveWindowInto(_target, width, height);
         if (!cleared)
         {
             Raylib.BeginTextureMode(_target);
@@ -230,6 +249,13 @@ public sealed class Renderer : IEngineSystem
         }
 
         Raylib.BeginTextureMode(_target);
+        if (_multisampledThisFrame)
+        {
+            // Sized and laid out as the target, but drawn into the window's corner, whose samples
+            // the frame resolves into the target once every camera has drawn.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableFramebuffer();
+        }
         if (!cleared) Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         cleared = true;
         Raylib.BeginScissorMode(rect.X, rect.Y, rect.Width, rect.Height);
@@ -295,6 +321,7 @@ public sealed class Renderer : IEngineSystem
         if (shadowed) lit.EndShadows();
         DrawnMeshes += count;
 
+        DrawnTyreMarks += TyreMarkDrawer.Draw(_queue.TyreMarks, camera);
         DrawnParticles += _particles!.Draw(_queue.Particles, camera);
 
         Raylib.EndMode3D();

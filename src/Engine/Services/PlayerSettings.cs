@@ -46,6 +46,9 @@ public sealed class PlayerSettings : IEngineSystem
 
     public bool VSync { get => Flag("VSync", true); set => SetFlag("VSync", value); }
 
+    /// <summary>Smooth edges (multisampling) where the driver offers it; turning it on takes effect at the next start.</summary>
+    public bool Antialiasing { get => Flag("Antialiasing", true); set => SetFlag("Antialiasing", value); }
+
     public int WindowWidth { get => Number("WindowWidth", 1280, 320, 7680); set => SetNumber("WindowWidth", value, 320, 7680); }
 
     public int WindowHeight { get => Number("WindowHeight", 720, 180, 4320); set => SetNumber("WindowHeight", value, 180, 4320); }
@@ -85,7 +88,7 @@ public sealed class PlayerSettings : IEngineSystem
     // int.MinValue in the store reads as "default": the store has no delete.
     private static readonly string[] Names =
     [
-        "MasterVolume", "EffectsVolume", "EngineVolume", "MusicVolume", "CameraShake", "Fullscreen", "VSync",
+        "MasterVolume", "EffectsVolume", "EngineVolume", "MusicVolume", "CameraShake", "Fullscreen", "VSync", "Antialiasing",
         "WindowWidth", "WindowHeight", "RenderScale", "UiScale", "ShowSpeedometer", "ShowFrameRate", "PauseOnFocusLoss", "HideTouchControls",
     ];
 

@@ -179,6 +179,7 @@ public sealed class OptionsScreen : Component
         AddFlag(column, ref n, "Fullscreen", () => s.Fullscreen, v => s.Fullscreen = v);
         Add(column, ref n, "Window size", () => $"{s.WindowWidth} × {s.WindowHeight}", step => StepWindowSize(s, step));
         AddFlag(column, ref n, "Vertical sync", () => s.VSync, v => s.VSync = v);
+        AddFlag(column, ref n, "Antialiasing", () => s.Antialiasing, v => s.Antialiasing = v);
         AddPercent(column, ref n, "Render scale", () => s.RenderScale, v => s.RenderScale = v, 0.1f, 0.5f, 1f);
         AddPercent(column, ref n, "Interface size", () => s.UiScale, v => s.UiScale = v, 0.25f, 0.75f, 1.5f);
         AddFlag(column, ref n, "Speedometer", () => s.ShowSpeedometer, v => s.ShowSpeedometer = v);

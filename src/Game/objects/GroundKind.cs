@@ -10,4 +10,8 @@ public enum GroundKind
     Grass = 0,
     Asphalt = 1,
     Dirt = 2,
+    Sand = 3,
+    Mud = 4,
+    /// <summary>A ford or a flooded stretch: the bed under shallow water.</summary>
+    Water = 5,
 }

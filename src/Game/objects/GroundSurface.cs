@@ -10,10 +10,13 @@ namespace MonsterHaul.Game.Objects;
 public sealed class GroundSurface : Component
 {
     // Grip is quoted against grass (the physics default); a road grips a little better and rolls
-    // far easier, loose dirt grips a little worse.
+    // far easier, loose dirt grips a little worse; sand, a wet bed and mud worse still.
     private static readonly PhysicsMaterial GrassMaterial = new() { Name = "Grass", Friction = 0.6f, Index = (int)GroundKind.Grass };
     private static readonly PhysicsMaterial AsphaltMaterial = new() { Name = "Asphalt", Friction = 0.75f, Index = (int)GroundKind.Asphalt };
     private static readonly PhysicsMaterial DirtMaterial = new() { Name = "Dirt", Friction = 0.5f, Index = (int)GroundKind.Dirt };
+    private static readonly PhysicsMaterial SandMaterial = new() { Name = "Sand", Friction = 0.45f, Index = (int)GroundKind.Sand };
+    private static readonly PhysicsMaterial MudMaterial = new() { Name = "Mud", Friction = 0.38f, Index = (int)GroundKind.Mud };
+    private static readonly PhysicsMaterial WaterMaterial = new() { Name = "Water", Friction = 0.42f, Index = (int)GroundKind.Water };
 
     private readonly List<Collider> _colliders = new();
 
@@ -23,6 +26,9 @@ public sealed class GroundSurface : Component
     {
         GroundKind.Asphalt => AsphaltMaterial,
         GroundKind.Dirt => DirtMaterial,
+        GroundKind.Sand => SandMaterial,
+        GroundKind.Mud => MudMaterial,
+        GroundKind.Water => WaterMaterial,
         _ => GrassMaterial,
     };
 

@@ -5,7 +5,6 @@ using MonsterHaul.Engine.Audio;
 using MonsterHaul.Engine.Cameras;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
-using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Level;
@@ -135,12 +134,12 @@ public sealed class PlayerScript : Component
     private void SetNoise(float frequency, float amplitude)
     {
         if (gm is null) return;
-        // The player's shake setting scales every gain, so 0 keeps the camera still.
-        amplitude *= Runtime.GetSystem<PlayerSettings>()?.CameraShake ?? 1f;
         SetNoise(gm.CarVirtualCamera, frequency, amplitude);
         SetNoise(gm.sideposeCamera, frequency, amplitude);
         SetNoise(gm.cameradepth, frequency, amplitude);
         SetNoise(gm.cameraHight, frequency, amplitude);
+        // The truck's chase camera is the one on screen while driving: it shakes with the others.
+        SetNoise(gm.rccamera?.GetComponent<VirtualCamera>(), frequency, amplitude);
     }
 
     private static void SetNoise(VirtualCamera? camera, float frequency, float amplitude)

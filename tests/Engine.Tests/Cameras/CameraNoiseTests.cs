@@ -72,6 +72,27 @@ public sealed class CameraNoiseTests
         }
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(1.5f, 0.5f)]
+    [InlineData(2f, 1f)]
+    public void A_gain_response_keeps_the_resting_gain_still_and_shakes_only_above_it(float gain, float multiple)
+    {
+        var plain = Build(amplitudeGain: 1, frequencyGain: 1);
+        var shaped = Build(amplitudeGain: gain, frequencyGain: 1);
+        shaped.Camera.Noise = new NoiseProfile { GainResponse = new MonsterHaul.Engine.Animation.AnimationCurve(new(0, 0), new(1, 0, 0, 1), new(2, 1, 1, 0)) };
+        using (plain.Host)
+        using (shaped.Host)
+        {
+            for (int i = 0; i < 40; i++)
+            {
+                plain.Host.StepFrame();
+                shaped.Host.StepFrame();
+                AssertNear(plain.Camera.NoisePositionOffset * multiple, shaped.Camera.NoisePositionOffset, 1e-5f);
+            }
+        }
+    }
+
     [Fact]
     public void Doubling_the_frequency_gain_doubles_the_rate()
     {

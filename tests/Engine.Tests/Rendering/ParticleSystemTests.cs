@@ -122,6 +122,27 @@ public sealed class ParticleSystemTests
         }
     }
 
+    [Fact]
+    public void One_system_emits_at_any_point_toward_any_direction_and_carries_the_given_velocity()
+    {
+        var (host, dust) = Start(s => { s.Preset = ParticlePreset.Dust; s.EmitRadius = 0; s.SpreadAngle = 0; s.StartSpeed = 2; s.Gravity = Vector3.Zero; s.Drag = 0; });
+        using (host)
+        {
+            host.StepFrame();
+            dust.EmitAt(3, new Vector3(10, 0, 5), new Vector3(0, 0, -4), new Vector3(1, 0, 0));
+            Assert.Equal(3, dust.AliveCount);
+            for (int i = 0; i < 3; i++)
+            {
+                dust.GetParticle(i, out var position, out _, out _, out _, out var velocity);
+                Assert.Equal(new Vector3(10, 0, 5), position);
+                // Along -Z at 0.7–1.3 of the start speed, plus the carried velocity.
+                Assert.Equal(1f, velocity.X, 1e-4f);
+                Assert.InRange(-velocity.Z, 1.4f, 2.6f);
+                Assert.Equal(0f, velocity.Y, 1e-4f);
+            }
+        }
+    }
+
     [Theory]
     [InlineData(0, 2f, 10f, "MaxParticles")]
     [InlineData(100, 0f, 10f, "Lifetime")]

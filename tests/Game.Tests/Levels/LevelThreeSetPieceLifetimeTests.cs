@@ -1,6 +1,7 @@
 using System.Numerics;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.State;
 
@@ -36,7 +37,8 @@ public sealed class LevelThreeSetPieceLifetimeTests
             level.Host.Runtime.FindAll(particles);
             level.Host.Runtime.FindAll(lights);
             level.Host.Runtime.FindAll(shells);
-            mostParticles = Math.Max(mostParticles, particles.Count);
+            // What the trucks throw about is theirs and fixed; the set pieces' fires are counted.
+            mostParticles = Math.Max(mostParticles, particles.Count(p => p.SceneObject.GetComponentInParent<VehicleController>() is null));
             mostLights = Math.Max(mostLights, lights.Count);
             mostShells = Math.Max(mostShells, shells.Count);
             foreach (var shell in shells) if (known.Add(shell)) shellsSeen++;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using MonsterHaul.Engine.Animation;
 using MonsterHaul.Engine.Audio;
+using MonsterHaul.Engine.Cameras;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Objects;
@@ -35,6 +37,11 @@ public sealed class HardLandingTests
             hooks.playerScript = landing;
         }
         world.Ground.GetComponent<BoxCollider>()!.Material = new PhysicsMaterial { Name = "Ground", Index = groundMaterial };
+        // The chase camera as the level cameras carry it: the rig and the virtual camera it drives.
+        var chase = new SceneObject("TruckCamera");
+        world.Manager.rccamera = chase.AddComponent<VehicleCamera>();
+        chase.AddComponent<VirtualCamera>();
+        world.Add(chase);
         world.Load();
         return (world, landing);
     }
@@ -57,7 +64,8 @@ public sealed class HardLandingTests
         Assert.True(landing.hardLandingTriggered);
         Assert.Equal(1.15f, landing.targetNoiseFrequency, 1e-4f);
         Assert.Equal(2f, landing.targetNoiseAmplitude, 1e-4f);
-        foreach (var camera in world.Cameras) Assert.Equal((1.15f, 2f), (MathF.Round(camera.FrequencyGain, 4), camera.AmplitudeGain));
+        var chase = world.Manager.rccamera!.GetComponent<VirtualCamera>()!;
+        foreach (var camera in world.Cameras.Append(chase)) Assert.Equal((1.15f, 2f), (MathF.Round(camera.FrequencyGain, 4), camera.AmplitudeGain));
         Assert.Equal(-7f, body.Velocity.Y, 1e-3f);
         Assert.True(landing.jumP_sound!.IsPlaying);
         Assert.Equal(1, world.Host.Logged.Entries.Count(e => e.Message == "Lag Gae50000 _____ <0, -9, 0>"));
@@ -66,7 +74,7 @@ public sealed class HardLandingTests
         world.Step(0.18);
         Assert.Equal(2f, world.Cameras[3].AmplitudeGain);
         world.Step(0.04);
-        foreach (var camera in world.Cameras) Assert.Equal((1f, 1f), (camera.FrequencyGain, camera.AmplitudeGain));
+        foreach (var camera in world.Cameras.Append(chase)) Assert.Equal((1f, 1f), (camera.FrequencyGain, camera.AmplitudeGain));
 
         landing.TriggerHardLanding(contact);
         Assert.Equal(1, LandingReactions(world));
@@ -79,28 +87,41 @@ public sealed class HardLandingTests
     [Theory]
     [InlineData(0f)]
     [InlineData(0.5f)]
-    public void The_players_shake_setting_scales_the_landing_noise_and_0_leaves_the_camera_still(float shake)
+    public void The_players_shake_setting_scales_the_landing_shake_and_0_leaves_the_camera_still(float shake)
     {
-        var (world, landing) = Rig(new Vector3(0, 60, 0), send: false);
-        using var _ = world;
-        world.Host.Settings.CameraShake = shake;
-        var body = world.PlayerBody;
-        body.UseGravity = false;
-        body.Velocity = new Vector3(0, -9, 0);
-        landing.TriggerHardLanding(new WheelContact(body.WorldCenterOfMass, Vector3.UnitY, 50000, world.Ground.GetComponent<BoxCollider>()!, 0));
-
-        foreach (var camera in world.Cameras) Assert.Equal(2f * shake, camera.AmplitudeGain, 1e-4f);
-        bool moved = false;
-        for (int frame = 0; frame < 30; frame++)
+        // Two worlds built alike shake alike; the setting scales the motion, never the landing's gains.
+        var (full, fullLanding) = Rig(new Vector3(0, 60, 0), send: false);
+        var (scaled, scaledLanding) = Rig(new Vector3(0, 60, 0), send: false);
+        using var _ = full;
+        using var __ = scaled;
+        scaled.Host.Settings.CameraShake = shake;
+        foreach (var (world, landing) in new[] { (full, fullLanding), (scaled, scaledLanding) })
         {
-            world.Step(1.0 / 60);
-            foreach (var camera in world.Cameras)
-                moved |= camera.NoisePositionOffset != Vector3.Zero || camera.NoiseRotationOffset != Vector3.Zero;
+            var body = world.PlayerBody;
+            body.UseGravity = false;
+            body.Velocity = new Vector3(0, -9, 0);
+            landing.TriggerHardLanding(new WheelContact(body.WorldCenterOfMass, Vector3.UnitY, 50000, world.Ground.GetComponent<BoxCollider>()!, 0));
+        }
+
+        // The chase camera is the one on screen, so the one the brain moves.
+        var fullChase = full.Manager.rccamera!.GetComponent<VirtualCamera>()!;
+        var scaledChase = scaled.Manager.rccamera!.GetComponent<VirtualCamera>()!;
+        Assert.Equal(2f, scaledChase.AmplitudeGain, 1e-4f);
+        foreach (var camera in scaled.Cameras) Assert.Equal(2f, camera.AmplitudeGain, 1e-4f);
+        bool moved = false;
+        for (int frame = 0; frame < 10; frame++)
+        {
+            full.Step(1.0 / 60);
+            scaled.Step(1.0 / 60);
+            var expected = fullChase.NoisePositionOffset * shake;
+            var actual = scaledChase.NoisePositionOffset;
+            Assert.True(Vector3.Distance(expected, actual) < 1e-5f, $"shake {actual}, expected {expected}");
+            moved |= actual != Vector3.Zero;
         }
         Assert.Equal(shake > 0, moved);
-        // After the landing the idle gains come back, scaled the same way.
-        world.Step(0.5);
-        foreach (var camera in world.Cameras) Assert.Equal(shake, camera.AmplitudeGain, 1e-4f);
+        // After the landing the resting gains come back as the landing left them.
+        scaled.Step(0.5);
+        foreach (var camera in scaled.Cameras) Assert.Equal(1f, camera.AmplitudeGain, 1e-4f);
     }
 
     [Theory]
