@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         Assert.True(app.WaitForExit(Patience), $"--help did not end. Output:\n{app.Output}");
 
         Assert.Equal(0, app.ExitCode);
-        foreach (var option in new[] { "--scene NAME", "--seed N", "--screenshot PATH", "--frames N", "--verbose", "--help" })
+        foreach (var option in new[] { "--scene NAME", "--seed N", "--screenshot PATH", "--frames N", "--autopilot", "--verbose", "--help" })
             Assert.Contains(option, app.Output, StringComparison.Ordinal);
         foreach (var scene in (string[])["Menu", "1", "2", "3", .. DeveloperScenes])
             Assert.Matches($@"(?m)^  {scene}\b", app.Output);

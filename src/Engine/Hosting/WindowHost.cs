@@ -43,8 +43,8 @@ public sealed class WindowHost : IDisposable
         if (settings is not { VSync: false }) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         int width = settings?.WindowWidth ?? _options.Width, height = settings?.WindowHeight ?? _options.Height;
-        // A screenshot run keeps the size it was asked for, whatever the player chose.
-        if (_options.ScreenshotPath is not null) (width, height) = (_options.Width, _options.Height);
+        // A screenshot or fixed-step run keeps the size it was asked for, whatever the player chose.
+        if (_options.ScreenshotPath is not null || _options.FixedFrameSeconds is not null) (width, height) = (_options.Width, _options.Height);
         Raylib.InitWindow(width, height, _options.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver (see the messages above).");
         Raylib.SetWindowMinSize(320, 180);
@@ -53,7 +53,7 @@ public sealed class WindowHost : IDisposable
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _open = true;
         _settings = settings;
-        if (settings is { Fullscreen: true } && _options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
+        if (settings is { Fullscreen: true } && _options.ScreenshotPath is null && _options.FixedFrameSeconds is null) Raylib.ToggleBorderlessWindowed();
         _vsync = settings is not { VSync: false };
     }
 
@@ -75,7 +75,7 @@ public sealed class WindowHost : IDisposable
             FollowSettings();
 
             double now = clock.Elapsed.TotalSeconds;
-            double delta = Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
+            double delta = _options.FixedFrameSeconds ?? Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
             last = now;
 
             Raylib.BeginDrawing();
