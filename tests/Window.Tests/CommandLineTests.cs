@@ -35,6 +35,21 @@ public sealed class CommandLineTests
         Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 10, 2, 3, 4, 5, 6, 7, 8, 9, Demo, Menu, Models, Showcase, Stunt1, Stunt2, TestTrack.", app.Output, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData(new[] { "--lookbook" }, "--lookbook needs a value")]
+    [InlineData(new[] { "--lookbook", "book", "--scene", "1" }, "--lookbook takes its own pictures of its own scenes")]
+    [InlineData(new[] { "--lookbook", "book", "--autopilot" }, "--lookbook takes its own pictures of its own scenes")]
+    [InlineData(new[] { "--screenshot", "a.png", "--lookbook", "book" }, "--lookbook takes its own pictures of its own scenes")]
+    public void A_look_book_run_refuses_what_it_cannot_honour_before_opening_anything(string[] arguments, string message)
+    {
+        using var app = new AppProcess("", arguments);
+        Assert.True(app.WaitForExit(Patience), $"The game did not refuse {string.Join(' ', arguments)}. Output:\n{app.Output}");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains(message, app.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(app.Folder, "book")), "nothing is written for a refused run");
+    }
+
     [SkippableFact]
     public void The_console_shows_warnings_and_errors_and_the_log_file_everything()
     {
