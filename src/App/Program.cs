@@ -69,7 +69,7 @@ internal static class Program
             SettingsStore = (IPreferenceStore?)playerSettings ?? new MemoryPreferenceStore(),
             ContentFolder = content,
             Window = true,
-            UsageFolder = folders.State,
+            UsageFolder = lookBook ? null : folders.State,
             InputDevice = pilotHands is null ? null : new SharedInputDevice(new RaylibInputDevice(), pilotHands),
         });
         if (arguments.Shadows is { } shadows) game.Renderer.Shadows = shadows;

@@ -27,6 +27,9 @@ public sealed class LookBookWindowTests
         using var app = new AppProcess(_display.Display!, "--lookbook", "book");
         Assert.True(app.WaitForExit(Patience), $"The look book did not finish. Output:\n{app.Output}");
         Assert.True(app.ExitCode == 0, $"The look book exited with {app.ExitCode}. Output:\n{app.Output}");
+        // A look book run is not play: it saves no progress or settings.
+        var kept = Directory.Exists(Path.Combine(app.Folder, "data")) ? Directory.GetFiles(Path.Combine(app.Folder, "data"), "*", SearchOption.AllDirectories) : [];
+        Assert.True(kept.Length == 0, $"the look book wrote {string.Join(", ", kept)}");
         string book = Path.Combine(app.Folder, "book");
         string looks = WindowDriver.LooksFolder("lookbook");
         foreach (var file in Directory.GetFiles(book)) File.Copy(file, Path.Combine(looks, Path.GetFileName(file)));
