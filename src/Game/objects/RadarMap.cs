@@ -67,7 +67,8 @@ public sealed class RadarMap : Component
         var layouts = new List<IRoadLayout>();
         Runtime.FindAll(layouts);
         foreach (var layout in layouts) layout.AddStretches(roads);
-        if (layouts.Count == 0) SurfaceRoads.AddStretches(Runtime, roads);
+        LaidRoads.AddStretches(Runtime, roads);
+        SurfaceRoads.AddStretches(Runtime, roads);
 
         var (min, max, floor) = Extent(terrains, roads);
         Area = (min, max);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Places;
 using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.Game.Objects;
@@ -19,6 +20,8 @@ public static class SurfaceRoads
         foreach (var surface in surfaces)
         {
             if (surface.kind == GroundKind.Grass) continue;
+            // A laid road gives its ground a surface too; it is read from its points instead.
+            if (surface.SceneObject.GetComponent<Road>() is not null) continue;
             var box = surface.SceneObject.GetComponent<MeshRenderer>();
             if (box is null || box.Shape != PrimitiveShape.Box) continue;
             var world = surface.Transform.LocalToWorld;
