@@ -23,7 +23,8 @@ internal static class Turntable
     private const float LitMargin = 0.6f;
     private const int MaxPoints = 40;
     // Lit floor this near the shadow counts as beside it: the lamp lights the floor alike there.
-    private const float Beside = 5f;
+    private const float Beside = 8f;
+    private const float SunReach = 20f;
 
     /// <summary>Shows truck <paramref name="index"/> of the carousel turned to <paramref name="yawDegrees"/>.</summary>
     public static void Stage(Runtime runtime, int index, float yawDegrees)
@@ -54,13 +55,13 @@ internal static class Turntable
         var sun = SunDirection(runtime);
         var drawn = DrawnBox(truck);
         var centre = truck.Transform.Position;
-        if (!Physics.Raycast(runtime, centre + new Vector3(Reach, 6, 0), -Vector3.UnitY, out var floorHit, 30f)) return "";
+        if (!Physics.Raycast(runtime, centre + new Vector3(0, 6, 8), -Vector3.UnitY, out var floorHit, 30f)) return "";
         float floor = floorHit.Point.Y + 0.01f;
 
-        bool Shadowed(Vector3 p) =>
-            Physics.Raycast(runtime, p, -sun, out var hit, 40f) && IsWithin(hit.Collider.SceneObject, truck);
-        // The yard above the show room stops the rays too, but the renderer fits its shadows to the view.
-        bool Lit(Vector3 p) => !(Physics.Raycast(runtime, p, -sun, out var hit, 40f) && IsWithin(hit.Collider.SceneObject, truck)) && !Hits(p, -sun, Grow(drawn, LitMargin));
+        // Rays toward the sun reach no further than the show room: the yard above would stop them
+        // all, but the renderer fits its shadows to the view.
+        bool Shadowed(Vector3 p) => Physics.Raycast(runtime, p, -sun, out var hit, SunReach) && IsWithin(hit.Collider.SceneObject, truck);
+        bool Lit(Vector3 p) => !Physics.Raycast(runtime, p, -sun, out _, SunReach) && !Hits(p, -sun, Grow(drawn, LitMargin));
         bool Seen(Vector3 p) => !Hits(camera.Transform.Position, p - camera.Transform.Position, drawn, segment: true);
 
         var shadow = new List<Vector3>();
@@ -69,12 +70,14 @@ internal static class Turntable
             for (float z = -Reach; z <= Reach; z += GridStep)
             {
                 var p = new Vector3(centre.X + x, floor, centre.Z + z);
-                if (!Seen(p)) continue;
+                if (!Seen(p) || !InView(camera, p, runtime)) continue;
                 // Inside the shadow, not on its soft edge: the neighbours are shadowed too.
                 if (Shadowed(p) && Around(p, 0.4f).All(Shadowed)) shadow.Add(p);
                 else if (Lit(p) && Around(p, 0.6f).All(Lit)) lit.Add(p);
             }
-        lit.RemoveAll(p => !shadow.Any(s => Vector3.Distance(s, p) < Beside));
+        // Beside the shadow: the lit floor nearest it, where the lamp lights the floor alike.
+        float Gap(Vector3 p) => shadow.Count == 0 ? float.MaxValue : shadow.Min(q => Vector3.Distance(p, q));
+        lit = lit.Where(p => Gap(p) < Beside).OrderBy(Gap).Take(MaxPoints).ToList();
         var size = runtime.GetSystem<ScreenService>()!;
         var notes = new StringBuilder();
         Write(notes, "shadow", Spread(shadow), camera, size);
@@ -114,6 +117,13 @@ internal static class Turntable
     {
         var along = Vector3.Normalize(new Vector3(sun.X, 0, sun.Z));
         return (along, new Vector3(-along.Z, 0, along.X));
+    }
+
+    private static bool InView(Camera camera, Vector3 p, Runtime runtime)
+    {
+        var screen = runtime.GetSystem<ScreenService>()!;
+        var v = camera.WorldToViewportPoint(p, screen.Width / (float)screen.Height);
+        return v.Z > 0 && v.X is > 0.01f and < 0.99f && v.Y is > 0.01f and < 0.99f;
     }
 
     private static IEnumerable<Vector3> Around(Vector3 p, float d) =>
