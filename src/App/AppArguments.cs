@@ -4,10 +4,10 @@ using MonsterHaul.Engine.Rendering;
 
 namespace MonsterHaul.App;
 
-/// <summary>The command line: --scene NAME, --seed N, --screenshot PATH, --frames N, --shadows QUALITY, --verbose, --help.</summary>
+/// <summary>The command line: --scene NAME, --seed N, --screenshot PATH, --frames N, --shadows QUALITY, --autopilot, --lookbook DIR, --verbose, --help.</summary>
 internal sealed class AppArguments
 {
-    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N] [--shadows off|low|medium|high] [--verbose] [--help]";
+    public const string Usage = "usage: MonsterHaul [--scene NAME] [--seed N] [--screenshot PATH --frames N] [--shadows off|low|medium|high] [--autopilot] [--lookbook DIR] [--verbose] [--help]";
 
     /// <summary>Every option, one a line, for --help.</summary>
     public const string Options = """
@@ -16,6 +16,8 @@ internal sealed class AppArguments
           --screenshot PATH  save a PNG of the window after --frames frames, then quit
           --frames N         frames before the screenshot (default 120)
           --shadows QUALITY  sun shadows off, low, medium or high (the menu's quality setting replaces it)
+          --autopilot        the autopilot drives in every level; menus are left to you
+          --lookbook DIR     save the look book's pictures (trucks, levels, menu, day, night) to DIR, then quit
           --verbose          show the whole log on the console, not only warnings and errors
           --help             show this text and the scene names, then quit
         """;
@@ -23,6 +25,12 @@ internal sealed class AppArguments
     public bool Help { get; private set; }
 
     public bool Verbose { get; private set; }
+
+    /// <summary>The autopilot shares the controls and plays each level it finds loaded.</summary>
+    public bool Autopilot { get; private set; }
+
+    /// <summary>The folder the look book's pictures go to; none: the game is played.</summary>
+    public string? LookBookFolder { get; private set; }
 
     public string? Scene { get; private set; }
 
@@ -79,6 +87,13 @@ internal sealed class AppArguments
                 case "--verbose":
                     parsed.Verbose = true;
                     break;
+                case "--autopilot":
+                    parsed.Autopilot = true;
+                    break;
+                case "--lookbook":
+                    parsed.LookBookFolder = Value();
+                    if (parsed.LookBookFolder.Length == 0) throw new ArgumentException($"--lookbook needs a folder. {Usage}");
+                    break;
                 case "--help":
                 case "-h":
                     parsed.Help = true;
@@ -87,6 +102,8 @@ internal sealed class AppArguments
                     throw new ArgumentException($"Unknown argument '{name}'. {Usage}");
             }
         }
+        if (parsed.LookBookFolder is not null && (parsed.ScreenshotPath is not null || parsed.Scene is not null || parsed.Autopilot))
+            throw new ArgumentException($"--lookbook takes its own pictures of its own scenes; it goes with neither --scene, --screenshot nor --autopilot. {Usage}");
         if (framesGiven && parsed.ScreenshotPath is null) throw new ArgumentException($"--frames only counts frames until a --screenshot. {Usage}");
         return parsed;
     }

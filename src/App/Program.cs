@@ -1,6 +1,7 @@
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
+using MonsterHaul.Engine.Input;
 using MonsterHaul.Engine.Services;
 using MonsterHaul.Engine.Storage;
 using MonsterHaul.Game;
@@ -29,10 +30,12 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink(arguments.Verbose ? LogLevel.Info : LogLevel.Warning));
         using var logFile = StartupFailures.AttachLogFile(log, Path.Combine(folders.State, GameComposition.ApplicationFolder + ".log"));
-        using var preferences = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs");
+        // The look book leaves the player's saves alone: its run keeps everything in memory.
+        bool lookBook = arguments.LookBookFolder is not null;
+        using var preferences = lookBook ? null : new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs");
         // The player's comfort settings sit beside the preferences in a file of their own.
-        using var playerSettings = new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs", PlayerSettings.FileName);
-        ulong seed = arguments.Seed ?? (ulong)Environment.TickCount64;
+        using var playerSettings = lookBook ? null : new FilePreferenceStore(folders.Data, log, GameComposition.ApplicationFolder + "-prefs", PlayerSettings.FileName);
+        ulong seed = arguments.Seed ?? (lookBook ? LookBookRun.Seed : (ulong)Environment.TickCount64);
         log.Info($"{GameComposition.ApplicationName} starting, seed {seed}.");
 
         string content;
@@ -56,17 +59,23 @@ internal static class Program
             return 2;
         }
 
+        // The autopilot's hands go on the same controls as the player's.
+        var pilotHands = arguments.Autopilot ? new ScriptedInputDevice() : null;
         var game = GameComposition.Compose(new RuntimeSettings
         {
             Seed = seed,
             Log = log,
-            Preferences = preferences,
-            SettingsStore = playerSettings,
+            Preferences = (IPreferenceStore?)preferences ?? LookBookRun.Preferences(),
+            SettingsStore = (IPreferenceStore?)playerSettings ?? new MemoryPreferenceStore(),
             ContentFolder = content,
             Window = true,
-            UsageFolder = folders.State,
+            UsageFolder = lookBook ? null : folders.State,
+            InputDevice = pilotHands is null ? null : new SharedInputDevice(new RaylibInputDevice(), pilotHands),
         });
         if (arguments.Shadows is { } shadows) game.Renderer.Shadows = shadows;
+        if (pilotHands is not null) game.Runtime.AddSystem(new MonsterHaul.Autopilot.Pilot(game.Runtime, pilotHands, game.Ui));
+
+        if (arguments.LookBookFolder is { } folder) return LookBookRun.Run(game, list, folder);
 
         using var host = new WindowHost(game.Runtime, new WindowOptions
         {
@@ -75,16 +84,7 @@ internal static class Program
             ScreenshotAfterFrames = arguments.Frames,
             IconPath = Path.Combine(AppContext.BaseDirectory, "monsterhaul.png"),
         });
-        try
-        {
-            host.Open();
-        }
-        catch (InvalidOperationException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine(StartupFailures.NoWindowHint);
-            return 1;
-        }
+        if (!StartupFailures.TryOpen(host)) return 1;
 
         if (!game.LoadNow(first))
         {

@@ -1,4 +1,5 @@
 using MonsterHaul.Engine.Core;
+using MonsterHaul.Engine.Hosting;
 
 namespace MonsterHaul.App;
 
@@ -20,5 +21,21 @@ internal static class StartupFailures
         }
         log.AddSink(sink);
         return sink;
+    }
+
+    /// <summary>Opens the window; without a display it says what is missing and how to run under a virtual one.</summary>
+    public static bool TryOpen(WindowHost host)
+    {
+        try
+        {
+            host.Open();
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            Console.Error.WriteLine(NoWindowHint);
+            return false;
+        }
     }
 }

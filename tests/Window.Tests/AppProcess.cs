@@ -115,6 +115,22 @@ internal sealed class AppProcess : IDisposable
         return false;
     }
 
+    /// <summary>Waits until the output holds one of the two texts; the one seen, or null at the limit or when the process ended without either.</summary>
+    public string? WaitForOutput(string text, string other, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (true)
+        {
+            bool ended = _process.HasExited;
+            if (ended) _process.WaitForExit();
+            string output = Output;
+            if (output.Contains(text, StringComparison.Ordinal)) return text;
+            if (output.Contains(other, StringComparison.Ordinal)) return other;
+            if (ended || clock.Elapsed > limit) return null;
+            Thread.Sleep(50);
+        }
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)

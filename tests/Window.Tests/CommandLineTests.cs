@@ -19,7 +19,7 @@ public sealed class CommandLineTests
         Assert.True(app.WaitForExit(Patience), $"--help did not end. Output:\n{app.Output}");
 
         Assert.Equal(0, app.ExitCode);
-        foreach (var option in new[] { "--scene NAME", "--seed N", "--screenshot PATH", "--frames N", "--verbose", "--help" })
+        foreach (var option in new[] { "--scene NAME", "--seed N", "--screenshot PATH", "--frames N", "--autopilot", "--verbose", "--help" })
             Assert.Contains(option, app.Output, StringComparison.Ordinal);
         foreach (var scene in (string[])["Menu", "1", "2", "3", .. DeveloperScenes])
             Assert.Matches($@"(?m)^  {scene}\b", app.Output);
@@ -33,6 +33,21 @@ public sealed class CommandLineTests
 
         Assert.Equal(2, app.ExitCode);
         Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 10, 2, 3, 4, 5, 6, 7, 8, 9, Demo, Menu, Models, Showcase, Stunt1, Stunt2, TestTrack.", app.Output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--lookbook" }, "--lookbook needs a value")]
+    [InlineData(new[] { "--lookbook", "book", "--scene", "1" }, "--lookbook takes its own pictures of its own scenes")]
+    [InlineData(new[] { "--lookbook", "book", "--autopilot" }, "--lookbook takes its own pictures of its own scenes")]
+    [InlineData(new[] { "--screenshot", "a.png", "--lookbook", "book" }, "--lookbook takes its own pictures of its own scenes")]
+    public void A_look_book_run_refuses_what_it_cannot_honour_before_opening_anything(string[] arguments, string message)
+    {
+        using var app = new AppProcess("", arguments);
+        Assert.True(app.WaitForExit(Patience), $"The game did not refuse {string.Join(' ', arguments)}. Output:\n{app.Output}");
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains(message, app.Output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(app.Folder, "book")), "nothing is written for a refused run");
     }
 
     [SkippableFact]

@@ -1,7 +1,7 @@
 namespace MonsterHaul.Window.Tests;
 
 /// <summary>
-/// Where level 1's start panel, HUD clock and first tutorial hint land in a window of the given
+/// Where level 1's start panel, HUD clock, first tutorial hint and completion panel land in a window of the given
 /// size, found by playing the same scene file headless up to the moment each one shows.
 /// </summary>
 internal sealed class LevelOneLayout
@@ -20,6 +20,9 @@ internal sealed class LevelOneLayout
             Clock = HeadlessScene.BoxOf(host, "/Canvas/InGameUI/ClockBack/Clock");
             host.StepRealSeconds(1);
             Hint = HeadlessScene.BoxOf(host, "/Canvas/TutorialPanel/throttle");
+            host.Find("/Canvas")!.FindChild("LevelCompleteP")!.SetActive(true);
+            host.StepFrame();
+            Next = HeadlessScene.BoxOf(host, "/Canvas/LevelCompleteP/Next");
         }
         finally
         {
@@ -36,4 +39,7 @@ internal sealed class LevelOneLayout
 
     /// <summary>The card of the first tutorial hint, over the road.</summary>
     public Rect Hint { get; }
+
+    /// <summary>The completion panel's button that goes on to the truck selection.</summary>
+    public Rect Next { get; }
 }

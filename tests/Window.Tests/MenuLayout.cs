@@ -15,8 +15,8 @@ internal sealed class MenuLayout
         try
         {
             // A first run: the splash, then the privacy question over the menu.
-            SplashTitle = Box(host, "/Startup/Loading/Title");
-            Disclaimer = Box(host, "/Startup/Loading/Disclaimer");
+            SplashTitle = Box(host, "/Startup/Loading/Disclaimer/Title");
+            Disclaimer = Box(host, "/Startup/Loading/Disclaimer/Text");
             host.StepGameSeconds(5.05);
             host.StepFrame();
             ConsentYes = Box(host, "/ConsentPrefab/Dialog/Yes");

@@ -163,12 +163,12 @@ public sealed class MenuWindowTests
     internal static int Orange(Picture picture, Rect box) => picture.Count(box, c => c.R > 200 && c.G is > 100 and < 175 && c.B < 70);
 
     /// <summary>The splash title's gold.</summary>
-    private static int Gold(Picture picture, Rect box) => picture.Count(box, c => c.R > 220 && c.G > 170 && c.B < 110);
+    internal static int Gold(Picture picture, Rect box) => picture.Count(box, c => c.R > 220 && c.G > 170 && c.B < 110);
 
-    private static int Light(Picture picture, Rect box) => picture.Count(box, c => c.R > 190 && c.G > 190 && c.B > 190);
+    internal static int Light(Picture picture, Rect box) => picture.Count(box, c => c.R > 190 && c.G > 190 && c.B > 190);
 
     /// <summary>The picture of a simulated ad.</summary>
-    private static int Teal(Picture picture, Rect box) => picture.Count(box, c => c.R < 60 && c.G is > 70 and < 120 && c.B is > 85 and < 135);
+    internal static int Teal(Picture picture, Rect box) => picture.Count(box, c => c.R < 60 && c.G is > 70 and < 120 && c.B is > 85 and < 135);
 
     internal static int Green(Picture picture, Rect box) => picture.Count(box, c => c.G > 120 && c.R < 90 && c.B < 110 && c.G > c.R + 50);
 
@@ -179,5 +179,5 @@ public sealed class MenuWindowTests
     private static int Yellow(Picture picture, Rect box) => picture.Count(box, c => c.R > 120 && c.G > 90 && c.B < 50 && c.R >= c.G);
 
     /// <summary>The blue slate of the level cards, bluer than the loading screen's near black.</summary>
-    private static int Slate(Picture picture, Rect box) => picture.Count(box, c => c.R < 50 && c.G < 60 && c.B is > 40 and < 90 && c.B > c.R + 20);
+    internal static int Slate(Picture picture, Rect box) => picture.Count(box, c => c.R < 50 && c.G < 60 && c.B is > 40 and < 90 && c.B > c.R + 20);
 }

@@ -44,8 +44,8 @@ public sealed class WindowHost : IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (settings is not { VSync: false }) flags |= ConfigFlags.VSyncHint;
         int width = settings?.WindowWidth ?? _options.Width, height = settings?.WindowHeight ?? _options.Height;
-        // A screenshot run keeps the size it was asked for, whatever the player chose.
-        if (_options.ScreenshotPath is not null) (width, height) = (_options.Width, _options.Height);
+        // A screenshot or fixed-step run keeps the size it was asked for, whatever the player chose.
+        if (_options.ScreenshotPath is not null || _options.FixedFrameSeconds is not null) (width, height) = (_options.Width, _options.Height);
         bool multisampled = settings is not { Antialiasing: false } && _options.Multisampling;
         if (multisampled)
         {
@@ -78,7 +78,7 @@ public sealed class WindowHost : IDisposable
         if (_options.TargetFps > 0) Raylib.SetTargetFPS(_options.TargetFps);
         _open = true;
         _settings = settings;
-        if (settings is { Fullscreen: true } && _options.ScreenshotPath is null) Raylib.ToggleBorderlessWindowed();
+        if (settings is { Fullscreen: true } && _options.ScreenshotPath is null && _options.FixedFrameSeconds is null) Raylib.ToggleBorderlessWindowed();
         _vsync = settings is not { VSync: false };
     }
 
@@ -100,7 +100,7 @@ public sealed class WindowHost : IDisposable
             FollowSettings();
 
             double now = clock.Elapsed.TotalSeconds;
-            double delta = Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
+            double delta = _options.FixedFrameSeconds ?? Math.Clamp(now - last, 0, _options.MaxFrameSeconds);
             last = now;
 
             Raylib.BeginDrawing();

@@ -35,6 +35,9 @@ public sealed class Camera : Component
     /// <summary>Clear to the background colour instead of drawing the sky.</summary>
     public bool ClearToColor;
 
+    /// <summary>A map view: every surface shows its own colour and texture, with no light, shadow or fog.</summary>
+    public bool Unlit;
+
     public bool Draws(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>World to view, right-handed, the camera looking down its forward axis.</summary>

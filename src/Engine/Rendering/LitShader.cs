@@ -80,6 +80,16 @@ internal sealed unsafe class LitShader
         Raylib.SetShaderValue(Shader, _fogDensity, MathF.Max(0, density), ShaderUniformDataType.Float);
     }
 
+    /// <summary>For map views: full white ambient light and nothing else, so colours come out as painted.</summary>
+    public void SetUnlit(Vector3 viewPosition)
+    {
+        Raylib.SetShaderValue(Shader, _sunColor, Vector3.Zero, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientSky, Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _ambientGround, Vector3.One, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _viewPos, viewPosition, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, _fogDensity, 0f, ShaderUniformDataType.Float);
+    }
+
     /// <summary>Shadows from <paramref name="map"/> fitted by <paramref name="fit"/> on the draws that follow, until <see cref="EndShadows"/>.</summary>
     public void BeginShadows(ShadowMap map, in ShadowFit fit, float distance)
     {

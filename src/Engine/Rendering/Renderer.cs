@@ -234,7 +234,7 @@ public sealed class Renderer : IEngineSystem
         // Flat-colour views (maps, radar) get no shadows. The shadow pass runs before the camera's
         // target is bound and cleared: a software driver then need not finish the target's pending
         // work when the framebuffer changes.
-        bool shadowed = _shadowMap is not null && !camera.ClearToColor && sunColor != Vector3.Zero;
+        bool shadowed = _shadowMap is not null && !camera.ClearToColor && !camera.Unlit && sunColor != Vector3.Zero;
         ShadowFit fit = default;
         if (shadowed && _mapCamera == camera && _mapSun == sunDirection && ++_mapServed < ShadowMap.FramesPerMap(_shadows))
         {
@@ -274,9 +274,10 @@ public sealed class Renderer : IEngineSystem
         if (!camera.ClearToColor) _sky!.Paint(cameraPosition, camera.FarClip, sunDirection, sunColor, lighting);
 
         var lit = _lit!;
-        lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
+        if (camera.Unlit) lit.SetUnlit(cameraPosition);
+        else lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
         bool dark = MathF.Max(sunColor.X, MathF.Max(sunColor.Y, sunColor.Z)) < Light.DuskSunIntensity;
-        int lights = _queue.NearestPointLights(camera, cameraPosition, _nearest, dark);
+        int lights = camera.Unlit ? 0 : _queue.NearestPointLights(camera, cameraPosition, _nearest, dark);
         lit.SetPointLights(_nearest, lights);
         Array.Clear(_nearest);
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.UI;
+using MonsterHaul.Game.Presentation;
 
 namespace MonsterHaul.Game.Menus;
 
@@ -52,14 +53,6 @@ public sealed class CarouselStage : Component
         ViewCamera.Transform.LocalPosition = _cameraStart + new Vector3(shown * Spacing, 0, 0);
         if (!Window.SceneObject.ActiveInHierarchy) return;
         // This frame's layout placed the window already; no second layout is needed.
-        var rect = Window;
-        var screen = _ui.ScreenSize;
-        var a = rect.LocalToScreenPoint(rect.LocalMin);
-        var b = rect.LocalToScreenPoint(rect.LocalMax);
-        float left = MathF.Min(a.X, b.X), top = MathF.Min(a.Y, b.Y);
-        ViewCamera.ViewportX = left / screen.X;
-        ViewCamera.ViewportY = top / screen.Y;
-        ViewCamera.ViewportWidth = MathF.Abs(b.X - a.X) / screen.X;
-        ViewCamera.ViewportHeight = MathF.Abs(b.Y - a.Y) / screen.Y;
+        CameraWindow.Fit(ViewCamera, Window, _ui);
     }
 }

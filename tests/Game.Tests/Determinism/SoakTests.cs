@@ -6,11 +6,11 @@ public sealed class SoakTests
     [Fact]
     public async Task A_ten_minute_seeded_soak_from_a_fresh_launch_breaks_no_invariant()
     {
-        var run = await SoakTool.RunAsync("--seed", "14", "--minutes", "10");
+        var run = await SoakTool.RunAsync("--seed", "8", "--minutes", "10");
 
         string all = string.Join(Environment.NewLine, run.Lines) + Environment.NewLine + run.Errors;
         Assert.True(run.ExitCode == 0, $"the soak failed ({run.ExitCode}):{Environment.NewLine}{all}");
-        var summary = Assert.Single(run.Lines, l => l.StartsWith("soak passed: seed 14, 10 minutes of play (36000 frames", StringComparison.Ordinal));
+        var summary = Assert.Single(run.Lines, l => l.StartsWith("soak passed: seed 8, 10 minutes of play (36000 frames", StringComparison.Ordinal));
         foreach (var scene in new[] { " 1 ", " 2 ", " 3 ", " Menu" })
             Assert.Contains(scene, summary[summary.IndexOf(" scenes ", StringComparison.Ordinal)..], StringComparison.Ordinal);
     }

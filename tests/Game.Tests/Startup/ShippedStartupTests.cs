@@ -1,4 +1,6 @@
 using MonsterHaul.Engine.Ads;
+using MonsterHaul.Engine.UI;
+using MonsterHaul.Game.Menus;
 using MonsterHaul.Game.Startup.Ads;
 using MonsterHaul.Game.State;
 using MonsterHaul.Game.Tests.Levels;
@@ -50,6 +52,24 @@ public sealed class ShippedStartupTests : IDisposable
         Assert.Equal(1f, host.Time.TimeScale);
         Assert.True(host.Logged.Contains("FromAdsTrue"));
         Assert.Equal(1, host.Ads.Recorder.Count(AdPlacementService.Name, "Initialize"));
+    }
+
+    [Theory]
+    [InlineData(true, "/Menu/CarSelectPanel")]
+    [InlineData(false, "/Menu/MMPanel")]
+    public void Back_from_a_level_the_menu_opens_at_once_with_nothing_of_the_splash_left_over_it(bool toTrucks, string panel)
+    {
+        if (toTrucks) MMController.DirectLs_new = true;
+        else MMController.DirectLS = true;
+        _game.Load("Menu");
+        _game.Host.StepFrame();
+        Assert.True(_game.Shown(panel));
+
+        // The black flash of the fade uncovers the menu by itself; nothing else of the splash stays.
+        _game.Host.StepRealSeconds(1);
+        var drawn = new List<Graphic>();
+        _game.Host.Find("/Startup")!.GetComponentsInChildren(drawn);
+        Assert.Empty(drawn.Where(g => g.IsActiveAndEnabled).Select(g => g.Name));
     }
 
     [Fact]

@@ -8,25 +8,28 @@ using RadarComponent = MonsterHaul.Game.Objects.Radar;
 
 namespace MonsterHaul.Game.Tests.Objects.Radar;
 
-/// <summary>Level 3's radar view: a camera drawing layer "Radar" into the top-right corner, centred on the player's truck.</summary>
+/// <summary>Level 3's radar view: a camera drawing layer "Radar" into the interface's radar window, centred on the player's truck.</summary>
 public sealed class RadarViewTests
 {
     public RadarViewTests() => CrossSceneState.Reset();
 
     [Fact]
-    public void The_radar_view_shows_the_targets_around_the_truck_in_a_corner()
+    public void The_radar_view_shows_the_targets_around_the_truck_in_its_window()
     {
         using var host = LevelThree.Load();
         host.StepGameSeconds(14);
+        host.Click("/Canvas/levelStartPanel/Start");
+        host.StepFrame();
         var truck = host.Get("/Truck");
         var rig = host.Get("/RadarRig");
         var radar = rig.GetComponent<RadarComponent>()!;
         var view = host.Get("/RadarRig/RadarCamera").GetComponent<Camera>()!;
         var main = host.Get("/MainCamera").GetComponent<Camera>()!;
 
-        // In the top-right corner of the screen, drawing only the radar layer.
+        // On the left under the health bar, drawing only the radar layer.
         var pixels = view.ViewportPixels(1024, 576);
-        Assert.True(pixels.X > 768 && pixels.Y < 40 && pixels.Width < 256 && pixels.Height < 200, $"radar viewport {pixels}");
+        Assert.True(view.Enabled, "the radar shows while driving");
+        Assert.True(pixels.X < 40 && pixels.Y > 90 && pixels.Width < 256 && pixels.Height < 200, $"radar viewport {pixels}");
         Assert.True(view.Draws(GameLayers.Radar) && !view.Draws(GameLayers.Invisible) && !view.Draws(0));
         Assert.False(main.Draws(GameLayers.Radar) || main.Draws(GameLayers.Invisible));
         Assert.True(view.Depth > main.Depth, "drawn over the main view");
