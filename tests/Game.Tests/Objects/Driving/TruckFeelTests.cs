@@ -115,7 +115,15 @@ public sealed class TruckFeelTests(ITestOutputHelper output)
 
     private sealed class FeelRig : IDisposable
     {
-        private static readonly Template Truck_ = new TemplateLibrary(GameComposition.ContentFolder()).Get("MonsterTruck");
+        private static readonly Template Truck_ = LoadTruck();
+
+        // The truck's effects are game components: nameable only once the game's types are known,
+        // which no other test in the run is bound to have done first.
+        private static Template LoadTruck()
+        {
+            ComponentTypes.Register(typeof(GameComposition).Assembly);
+            return new TemplateLibrary(GameComposition.ContentFolder(), GameComposition.Layers()).Get("MonsterTruck");
+        }
 
         /// <summary>A body in the truck's way, when one was asked for.</summary>
         public SceneObject? Pushed;
