@@ -2,6 +2,7 @@ using System.Numerics;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Tests.Core.Fixtures;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Rendering;
 
@@ -114,6 +115,8 @@ public sealed class TerrainPaintTests
         world.Y = terrain.HeightAt(world) + 0.3f;
 
         Assert.Equal(band, paint.PaintedBandAt(world));
+        // Asked for every wheel every frame.
+        Assert.Equal(0, Allocations.Least(() => paint.PaintedBandAt(world)));
 
         // The baked texel under an inside point is nearest that band's colour of all.
         if (MathF.Abs(localX) > 20 || MathF.Abs(localZ) > 20) return;
