@@ -11,6 +11,8 @@ namespace MonsterHaul.Engine.Rendering;
 /// </summary>
 public sealed class TerrainPaint : Component
 {
+    private Terrain? _terrain;
+
     public Color SandColor = new(0.76f, 0.68f, 0.48f);
     public Color GrassColor = new(0.34f, 0.52f, 0.22f);
     public Color DirtColor = new(0.50f, 0.40f, 0.28f);
@@ -104,16 +106,66 @@ public sealed class TerrainPaint : Component
     /// </summary>
     public Color ColorAt(float height, float slopeDegrees, float noise, float patch = 0f)
     {
-        float jitter = (noise - 0.5f) * 2f * Variation;
         Span<float> w = stackalloc float[5];
-        Weights(height + jitter * HeightBlend * 1.5f, slopeDegrees + jitter * SlopeBlend * 1.5f, w);
-        float worn = Wear <= 0 ? 0 : Smooth(1 - Wear, 1 - Wear + 0.12f, patch) * w[(int)TerrainBand.Grass] * 0.75f;
-        w[(int)TerrainBand.Grass] -= worn;
-        w[(int)TerrainBand.Dirt] += worn;
+        float jitter = PaintedWeights(height, slopeDegrees, noise, patch, w);
+        return Blend(w, jitter);
+    }
+
+    private Color Blend(ReadOnlySpan<float> w, float jitter)
+    {
         var c = SandColor.ToVector3() * w[0] + GrassColor.ToVector3() * w[1] + DirtColor.ToVector3() * w[2]
             + RockColor.ToVector3() * w[3] + SnowColor.ToVector3() * w[4];
         c *= 1f + jitter * 0.12f;
         return new Color(Math.Clamp(c.X, 0, 1), Math.Clamp(c.Y, 0, 1), Math.Clamp(c.Z, 0, 1));
+    }
+
+    /// <summary>
+    /// The band that dominates what was painted under a world point, noise and worn patches
+    /// included; points beyond the terrain take its nearest edge. Grass when there is no terrain.
+    /// </summary>
+    public TerrainBand PaintedBandAt(Vector3 worldPoint)
+    {
+        var terrain = _terrain ?? GetComponent<Terrain>();
+        if (terrain is null) return TerrainBand.Grass;
+        var local = Transform.InverseTransformPoint(worldPoint);
+        var size = terrain.Size;
+        var heights = terrain.Heights;
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        float gx = Math.Clamp((local.X / size.X + 0.5f) * (nx - 1), 0, nx - 1);
+        float gz = Math.Clamp((local.Z / size.Z + 0.5f) * (nz - 1), 0, nz - 1);
+        Span<float> w = stackalloc float[5];
+        PaintedWeightsAtGrid(heights, size, gx, gz, w);
+        int best = 0;
+        for (int i = 1; i < w.Length; i++)
+            if (w[i] > w[best]) best = i;
+        return (TerrainBand)best;
+    }
+
+    /// <summary>Weights as painted, edges moved by noise and grass worn in patches; returns the noise's jitter.</summary>
+    private float PaintedWeights(float height, float slopeDegrees, float noise, float patch, Span<float> w)
+    {
+        float jitter = (noise - 0.5f) * 2f * Variation;
+        Weights(height + jitter * HeightBlend * 1.5f, slopeDegrees + jitter * SlopeBlend * 1.5f, w);
+        float worn = Wear <= 0 ? 0 : Smooth(1 - Wear, 1 - Wear + 0.12f, patch) * w[(int)TerrainBand.Grass] * 0.75f;
+        w[(int)TerrainBand.Grass] -= worn;
+        w[(int)TerrainBand.Dirt] += worn;
+        return jitter;
+    }
+
+    /// <summary>The painted weights at grid coordinates of the heights; returns the noise's jitter.</summary>
+    private float PaintedWeightsAtGrid(float[,] heights, Vector3 size, float gx, float gz, Span<float> w)
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        float cellX = size.X / (nx - 1), cellZ = size.Z / (nz - 1);
+        float h = Sample(heights, gx, gz);
+        float dx = (Sample(heights, gx + 0.5f, gz) - Sample(heights, gx - 0.5f, gz)) * size.Y / cellX;
+        float dz = (Sample(heights, gx, gz + 0.5f) - Sample(heights, gx, gz - 0.5f)) * size.Y / cellZ;
+        float slope = MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * (180f / MathF.PI);
+        float wx = gx * cellX, wz = gz * cellZ;
+        float noise = ValueNoise.Fractal(wx / PatchSize, wz / PatchSize, 3, Seed);
+        // Fractal noise bunches round 0.5; stretched, its highs make patches of a useful size.
+        float patch = Math.Clamp((ValueNoise.Fractal(wx / (PatchSize * 2.5f), wz / (PatchSize * 2.5f), 3, Seed + 17) - 0.5f) * 2.8f + 0.5f, 0, 1);
+        return PaintedWeights(h, slope, noise, patch, w);
     }
 
     protected internal override void OnCreated()
@@ -127,23 +179,16 @@ public sealed class TerrainPaint : Component
         var heights = terrain.Heights;
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         var size = terrain.Size;
-        float cellX = size.X / (nx - 1), cellZ = size.Z / (nz - 1);
+        _terrain = terrain;
         int texels = TextureSize;
         var pixels = new byte[texels * texels * 4];
+        Span<float> w = stackalloc float[5];
         for (int py = 0; py < texels; py++)
         {
             for (int px = 0; px < texels; px++)
             {
                 float gx = (px + 0.5f) / texels * (nx - 1), gz = (py + 0.5f) / texels * (nz - 1);
-                float h = Sample(heights, gx, gz);
-                float dx = (Sample(heights, gx + 0.5f, gz) - Sample(heights, gx - 0.5f, gz)) * size.Y / cellX;
-                float dz = (Sample(heights, gx, gz + 0.5f) - Sample(heights, gx, gz - 0.5f)) * size.Y / cellZ;
-                float slope = MathF.Atan(MathF.Sqrt(dx * dx + dz * dz)) * (180f / MathF.PI);
-                float wx = gx * cellX, wz = gz * cellZ;
-                float noise = ValueNoise.Fractal(wx / PatchSize, wz / PatchSize, 3, Seed);
-                // Fractal noise bunches round 0.5; stretched, its highs make patches of a useful size.
-                float patch = Math.Clamp((ValueNoise.Fractal(wx / (PatchSize * 2.5f), wz / (PatchSize * 2.5f), 3, Seed + 17) - 0.5f) * 2.8f + 0.5f, 0, 1);
-                var color = ColorAt(h, slope, noise, patch);
+                var color = Blend(w, PaintedWeightsAtGrid(heights, size, gx, gz, w));
                 int i = (py * texels + px) * 4;
                 pixels[i] = (byte)(color.R * 255f + 0.5f);
                 pixels[i + 1] = (byte)(color.G * 255f + 0.5f);

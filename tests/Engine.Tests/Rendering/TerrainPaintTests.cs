@@ -2,6 +2,7 @@ using System.Numerics;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Tests.Core.Fixtures;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Rendering;
 
@@ -79,5 +80,49 @@ public sealed class TerrainPaintTests
         Assert.Equal(new Vector2(0.25f, 0.25f), material.MainTextureScale);
         Assert.NotNull(material.DetailTexture);
         Assert.Equal(Color.White, material.Color);
+    }
+
+    public static TheoryData<float, float, float, TerrainBand> PaintedPoints() => new()
+    {
+        // wear, local x, local z, the band painted there
+        { 0f, -10f, 0f, TerrainBand.Grass },     // the flat floor
+        { 0f, 5f, 5f, TerrainBand.Dirt },        // 27 degrees
+        { 0f, 15f, -5f, TerrainBand.Rock },      // 56 degrees
+        { 0f, -60f, 90f, TerrainBand.Grass },    // beyond the edge: the nearest edge's paint
+        { 1f, -10f, 0f, TerrainBand.Dirt },      // the floor worn bare
+        { 1f, 15f, -5f, TerrainBand.Rock },      // wear takes grass only
+    };
+
+    [Theory]
+    [MemberData(nameof(PaintedPoints))]
+    public void The_band_under_a_world_point_is_the_one_painted_there(float wear, float localX, float localZ, TerrainBand band)
+    {
+        var obj = new SceneObject("Ground");
+        obj.Transform.Position = new Vector3(100, 3, -50);
+        obj.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var terrain = obj.Add(new Terrain { Size = new Vector3(40, 20, 40), Resolution = 5 });
+        var paint = obj.Add(new TerrainPaint
+        {
+            TextureSize = 64, Variation = 0, Wear = wear, DirtSlope = 20, RockSlope = 35, SlopeBlend = 4,
+            GrassColor = new Color(0, 1, 0), DirtColor = new Color(0.5f, 0.3f, 0), RockColor = new Color(0.5f, 0.5f, 0.5f),
+        });
+        using var host = TestScene.Start(obj);
+        // Flat to x = 2 of the grid, then 5 m up over the next 10 m cell and 15 m up over the last.
+        var heights = new float[5, 5];
+        for (int z = 0; z < 5; z++) (heights[3, z], heights[4, z]) = (0.25f, 1f);
+        terrain.SetHeights(heights);
+        var world = obj.Transform.TransformPoint(new Vector3(localX, 0, localZ));
+        world.Y = terrain.HeightAt(world) + 0.3f;
+
+        Assert.Equal(band, paint.PaintedBandAt(world));
+        // Asked for every wheel every frame.
+        Assert.Equal(0, Allocations.Least(() => paint.PaintedBandAt(world)));
+
+        // The baked texel under an inside point is nearest that band's colour of all.
+        if (MathF.Abs(localX) > 20 || MathF.Abs(localZ) > 20) return;
+        var texel = paint.Texture!.GetPixel((int)((localX / 40 + 0.5f) * 64), (int)((localZ / 40 + 0.5f) * 64)).ToVector3();
+        var colours = new[] { paint.SandColor, paint.GrassColor, paint.DirtColor, paint.RockColor, paint.SnowColor };
+        var nearest = Enumerable.Range(0, 5).MinBy(i => Vector3.Distance(texel, colours[i].ToVector3()));
+        Assert.Equal(band, (TerrainBand)nearest);
     }
 }

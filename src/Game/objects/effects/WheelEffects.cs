@@ -98,7 +98,7 @@ public sealed class WheelEffects : Component
                 continue;
             }
             var contact = wheel.Contact;
-            var ground = (GroundKind)contact.GroundMaterialIndex;
+            var ground = PaintedGround.Under(contact);
             var velocity = body is null ? Vector3.Zero : body.GetPointVelocity(contact.Point);
             float slip = MathF.Sqrt(wheel.ForwardSlip * wheel.ForwardSlip + wheel.SidewaysSlip * wheel.SidewaysSlip);
             Spray(i, wheel, ground, contact, velocity, slip);

@@ -1,8 +1,11 @@
 using System.Numerics;
+using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Input;
+using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Objects;
+using MonsterHaul.Game.State;
 using MonsterHaul.Game.Tests.Levels;
 
 namespace MonsterHaul.Game.Tests.Objects.Effects;
@@ -54,12 +57,59 @@ public sealed class WheelEffectsTests
         host.Input.Press(Key.Left);
         host.StepGameSeconds(1.5);
 
-        var effects = truck.SceneObject.FindChild("Effects")!;
+        AssertThrowsOnly(truck.SceneObject, thrown, surface);
+    }
+
+    [Theory]
+    [InlineData(TerrainBand.Sand, GroundKind.Sand)]
+    [InlineData(TerrainBand.Grass, GroundKind.Grass)]
+    [InlineData(TerrainBand.Dirt, GroundKind.Dirt)]
+    [InlineData(TerrainBand.Rock, GroundKind.Dirt)]
+    [InlineData(TerrainBand.Snow, GroundKind.Grass)]
+    public void A_painted_band_reads_as_the_ground_it_looks_like(TerrainBand band, GroundKind kind)
+    {
+        Assert.Equal(kind, PaintedGround.KindOf(band));
+    }
+
+    /// <summary>
+    /// Level 2's valley floor: a worn earth patch west of the road, open grass east of it, and the
+    /// stream off the bridge. The terrain rolls as grass everywhere, but what flies follows the ground.
+    /// </summary>
+    [Theory]
+    [InlineData(-60f, 125f, -90f, "Dust")]
+    [InlineData(60f, 95f, 90f, null)]
+    [InlineData(-20f, 14f, -90f, "Splash")]
+    public void Driven_across_level_two_the_truck_throws_up_what_the_ground_under_it_gives(float x, float z, float yawDegrees, string? thrown)
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("2");
+        level.StartAndLand();
+        var truck = level.Truck;
+        var paint = level.Host.FindFirst<TerrainPaint>()!;
+        if (thrown != "Splash")
+            Assert.Equal(thrown == "Dust" ? TerrainBand.Dirt : TerrainBand.Grass, paint.PaintedBandAt(new Vector3(x, 0, z)));
+        var body = truck.GetComponent<RigidBody>()!;
+        truck.Transform.Position = new Vector3(x, 1.4f, z);
+        truck.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(yawDegrees * MathF.PI / 180, 0, 0);
+        body.Velocity = Vector3.Transform(Vector3.UnitZ, truck.Transform.Rotation) * 10f;
+        body.AngularVelocity = Vector3.Zero;
+
+        level.Host.Input.Press(Key.W);
+        level.Host.StepGameSeconds(1.2);
+
+        Assert.True(truck.GetComponent<VehicleController>()!.groundedWheels > 0, "the truck should be on the ground");
+        AssertThrowsOnly(truck, thrown, $"({x}, {z})");
+    }
+
+    private static void AssertThrowsOnly(SceneObject truck, string? thrown, string where)
+    {
+        var effects = truck.FindChild("Effects")!;
         foreach (var kind in new[] { "Dust", "Mud", "Splash" })
         {
             int alive = effects.FindChild(kind)!.GetComponent<ParticleSystem>()!.AliveCount;
-            if (kind == thrown) Assert.True(alive > 10, $"{kind} should fly on {surface}; {alive} alive");
-            else Assert.True(alive == 0, $"no {kind} on {surface}; {alive} alive");
+            if (kind == thrown) Assert.True(alive > 10, $"{kind} should fly on {where}; {alive} alive");
+            else Assert.True(alive == 0, $"no {kind} on {where}; {alive} alive");
         }
     }
 
