@@ -20,7 +20,8 @@ internal static class ComponentHooks
 
     private static readonly ConcurrentDictionary<Type, Kind> Cache = new();
 
-    public static Kind Of(Type type) => Cache.GetOrAdd(type, Find);
+    // A static lambda is cached; the method group would make a new delegate on every call.
+    public static Kind Of(Type type) => Cache.GetOrAdd(type, static t => Find(t));
 
     private static Kind Find(Type type)
     {

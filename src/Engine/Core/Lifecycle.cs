@@ -76,7 +76,7 @@ internal sealed class Lifecycle
 
     public void EnabledChanged(Component c)
     {
-        if (c.IsDestroyed || !c.State.HasFlag(ComponentState.Created)) return;
+        if (c.IsDestroyed || (c.State & ComponentState.Created) == 0) return;
         if (c.Enabled && c.SceneObject.ActiveInHierarchy) Run(c);
         else if (!c.Enabled) Halt(c, stopSequences: false);
     }
@@ -98,10 +98,12 @@ internal sealed class Lifecycle
         }
     }
 
+    // Flags are tested with masks, not HasFlag: code not yet fully compiled boxes for HasFlag, a
+    // few bytes each time an object wakes.
     private void WakeComponent(Component c)
     {
         if (c.IsDestroyed) return;
-        if (!c.State.HasFlag(ComponentState.Created))
+        if ((c.State & ComponentState.Created) == 0)
         {
             c.State |= ComponentState.Created;
             try { c.OnCreated(); }
@@ -112,10 +114,10 @@ internal sealed class Lifecycle
 
     private void Run(Component c)
     {
-        if (c.State.HasFlag(ComponentState.Running)) return;
+        if ((c.State & ComponentState.Running) != 0) return;
         c.State |= ComponentState.Running;
         // Per-frame hooks wait for OnFirstFrame, which runs in the next frame-work phase.
-        if (c.State.HasFlag(ComponentState.Started)) Enlist(c);
+        if ((c.State & ComponentState.Started) != 0) Enlist(c);
         else if (!c.StartQueued)
         {
             c.StartQueued = true;
@@ -128,9 +130,9 @@ internal sealed class Lifecycle
     private void Enlist(Component c)
     {
         var hooks = ComponentHooks.Of(c.GetType());
-        if (hooks.HasFlag(ComponentHooks.Kind.Frame)) FrameList.Add(c);
-        if (hooks.HasFlag(ComponentHooks.Kind.Late)) LateList.Add(c);
-        if (hooks.HasFlag(ComponentHooks.Kind.Physics)) PhysicsList.Add(c);
+        if ((hooks & ComponentHooks.Kind.Frame) != 0) FrameList.Add(c);
+        if ((hooks & ComponentHooks.Kind.Late) != 0) LateList.Add(c);
+        if ((hooks & ComponentHooks.Kind.Physics) != 0) PhysicsList.Add(c);
     }
 
     private void SleepTree(SceneObject obj)
@@ -145,7 +147,7 @@ internal sealed class Lifecycle
     {
         // A sequence belongs to its object's activity; disabling the component alone keeps it.
         if (stopSequences) _runtime.Sequences.StopAll(c);
-        if (!c.State.HasFlag(ComponentState.Running)) return;
+        if ((c.State & ComponentState.Running) == 0) return;
         c.State &= ~ComponentState.Running;
         FrameList.Remove(c);
         LateList.Remove(c);
@@ -160,7 +162,7 @@ internal sealed class Lifecycle
         {
             var c = _startQueue[i];
             c.StartQueued = false;
-            if (!c.State.HasFlag(ComponentState.Running) || c.State.HasFlag(ComponentState.Started)) continue;
+            if ((c.State & ComponentState.Running) == 0 || (c.State & ComponentState.Started) != 0) continue;
             c.State |= ComponentState.Started;
             // Enlisted first so that a component disabling itself in OnFirstFrame leaves the lists again.
             Enlist(c);
@@ -280,7 +282,7 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         _runtime.Sequences.StopAll(c);
         _runtime.Sequences.CancelAllSchedules(c);
-        bool created = c.State.HasFlag(ComponentState.Created);
+        bool created = (c.State & ComponentState.Created) != 0;
         c.State |= ComponentState.Destroyed;
         if (!created) return;
         try { c.OnDestroyed(); }
@@ -293,7 +295,7 @@ internal sealed class Lifecycle
         for (int i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (!c.State.HasFlag(ComponentState.Created) || c.IsDestroyed) continue;
+            if ((c.State & ComponentState.Created) == 0 || c.IsDestroyed) continue;
             try { c.OnApplicationQuit(); }
             catch (Exception e) { _runtime.Log.Exception(e, $"{c}.OnApplicationQuit"); }
         }
