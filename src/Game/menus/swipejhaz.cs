@@ -80,6 +80,8 @@ public sealed class swipejhaz : Component
     private float timeStartedLerping;
     private AudioSource? ad;
     private SwipeGestures? _swipes;
+    private readonly AnimationCurve _slideCurve = AnimationCurve.Linear(0, 0, 1, 1);
+    private double _slideEndsAt;
 
     /// <summary>False while a slide runs.</summary>
     public bool CanMove => canMove;
@@ -128,7 +130,6 @@ public sealed class swipejhaz : Component
                 canMove = false;
                 Slide(-CardSpacing);
                 ad?.Play();
-                StartSequence(nameof(ChangePos));
                 currentIndex++;
                 Show_Statistics(currentIndex, currentIndex - 1);
             }
@@ -152,7 +153,6 @@ public sealed class swipejhaz : Component
                 canMove = false;
                 ad?.Play();
                 Slide(CardSpacing);
-                StartSequence(nameof(ChangePos));
                 currentIndex--;
                 Show_Statistics(currentIndex, currentIndex + 1);
             }
@@ -254,11 +254,12 @@ public sealed class swipejhaz : Component
         }
     }
 
-    public IEnumerator<Wait> ChangePos()
+    // The strip keeps its stopped tween for the next slide to reuse. A slide cut short by the
+    // panel closing plays out when it opens again, and only then may the next one start.
+    protected override void OnLateFrame()
     {
-        yield return Wait.GameSeconds(SlideSeconds);
-        var tween = buttonPanel?.GetComponent<TweenPosition>();
-        if (tween is not null) Runtime.Destroy(tween);
+        if (canMove || Time.GameTime + 1e-9 < _slideEndsAt) return;
+        if (buttonPanel?.GetComponent<TweenPosition>() is { IsPlaying: true }) return;
         canMove = true;
     }
 
@@ -286,9 +287,10 @@ public sealed class swipejhaz : Component
 
     private void Slide(float dx)
     {
+        _slideEndsAt = Time.GameTime + SlideSeconds;
         if (buttonPanel is null) return;
         var tween = TweenPosition.Begin(buttonPanel, SlideSeconds, buttonPanel.Transform.LocalPosition + new Vector3(dx, 0, 0));
-        tween.Curve = AnimationCurve.Linear(0, 0, 1, 1);
+        tween.Curve = _slideCurve;
     }
 
     /// <summary>The shown truck, or truck 0 when the data has no entry for it in every list.</summary>

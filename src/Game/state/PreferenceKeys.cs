@@ -31,10 +31,14 @@ public static class PreferenceKeys
 
     private const string CarsPrefix = "Cars";
 
+    // The carousel asks for these on every move; built once so browsing makes no garbage.
+    private static readonly string[] CommonCarKeys = Enumerable.Range(0, 16).Select(i => CarsPrefix + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>The owned flag of truck <paramref name="index"/>: "Cars" and the decimal index, e.g. Cars12.</summary>
     public static string CarKey(int index)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(index);
+        if (index < CommonCarKeys.Length) return CommonCarKeys[index];
         return CarsPrefix + index.ToString(CultureInfo.InvariantCulture);
     }
 }

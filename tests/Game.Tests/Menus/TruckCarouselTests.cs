@@ -88,7 +88,29 @@ public sealed class TruckCarouselTests
         Swipe(menu, 200);
         menu.Host.StepGameSeconds(0.6);
         Assert.Equal(1, menu.Carousel.currentIndex);
-        Assert.Null(menu.Get("/Menu/CarSelectPanel/Strip").GetComponent<Engine.Animation.TweenPosition>());
+        Assert.False(menu.Get("/Menu/CarSelectPanel/Strip").GetComponent<Engine.Animation.TweenPosition>()?.IsPlaying ?? false);
+    }
+
+    [Fact]
+    public void Browsing_the_trucks_back_and_forth_allocates_nothing_once_warm()
+    {
+        using var menu = AtTrucks();
+        var carousel = menu.Carousel;
+        void BrowseThereAndBack()
+        {
+            for (int i = 0; i < 6; i++)
+            {
+                if (i < 3) carousel.MoveLeft();
+                else carousel.MoveRight();
+                menu.Host.StepFrames(40);
+            }
+        }
+        BrowseThereAndBack();
+        SoundEnds(menu);
+
+        Assert.Equal(0, Allocations.Least(BrowseThereAndBack));
+        Assert.Equal(0, carousel.currentIndex);
+        Assert.True(carousel.CanMove);
     }
 
     [Fact]
