@@ -30,14 +30,22 @@ public sealed class ConfiguredEvent
     /// <param name="log">Where failures of single callbacks go; without one they propagate.</param>
     public void Invoke(Log? log = null)
     {
-        for (int i = 0; i < _bindings.Count; i++) Call(_bindings[i].Invoke, _bindings[i].ToString(), log);
-        for (int i = 0; i < _listeners.Count; i++) Call(_listeners[i], "listener", log);
+        // The binding's name is built only when it fails: a press or a finished tween makes no garbage.
+        for (int i = 0; i < _bindings.Count; i++)
+        {
+            var binding = _bindings[i];
+            if (log is null) { binding.Invoke(); continue; }
+            try { binding.Invoke(); }
+            catch (Exception e) { Report(log, e, binding.ToString()); }
+        }
+        for (int i = 0; i < _listeners.Count; i++)
+        {
+            if (log is null) { _listeners[i](); continue; }
+            try { _listeners[i](); }
+            catch (Exception e) { Report(log, e, "listener"); }
+        }
     }
 
-    private static void Call(Action action, string what, Log? log)
-    {
-        if (log is null) { action(); return; }
-        try { action(); }
-        catch (Exception e) { log.Exception(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e, $"configured event {what}"); }
-    }
+    private static void Report(Log log, Exception e, string what) =>
+        log.Exception(e is System.Reflection.TargetInvocationException { InnerException: { } inner } ? inner : e, $"configured event {what}");
 }

@@ -100,8 +100,7 @@ public sealed class TruckCarouselTests
         {
             for (int i = 0; i < 6; i++)
             {
-                if (i < 3) carousel.MoveLeft();
-                else carousel.MoveRight();
+                menu.Host.Input.Tap(i < 3 ? Engine.Input.Key.Right : Engine.Input.Key.Left);
                 menu.Host.StepFrames(40);
             }
         }
