@@ -214,9 +214,17 @@ public sealed class ParticleSystem : Component
     private void EnsurePool()
     {
         if (_pool.Length == MaxParticles) return;
-        var pool = new Particle[MaxParticles];
+        var pool = ParticleBuffers.Rent(MaxParticles);
         _alive = Math.Min(_alive, MaxParticles);
         Array.Copy(_pool, pool, _alive);
+        ParticleBuffers.Return(_pool);
         _pool = pool;
+    }
+
+    protected internal override void OnDestroyed()
+    {
+        _alive = 0;
+        ParticleBuffers.Return(_pool);
+        _pool = [];
     }
 }

@@ -123,6 +123,36 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void A_system_that_wakes_after_another_was_destroyed_takes_over_its_particles_buffer_empty()
+    {
+        // An odd size of its own, so no other test's systems share these buffers.
+        const int Max = 9973;
+        var (host, first) = Start(s => { s.Preset = ParticlePreset.Fire; s.MaxParticles = Max; s.EmissionRate = 500; });
+        using (host)
+        {
+            host.StepGameSeconds(0.5);
+            Assert.True(first.AliveCount > 0);
+            ParticleSystem? last = null;
+            void SpawnAfterDestroy()
+            {
+                host.Runtime.Destroy((last ?? first).SceneObject);
+                host.StepFrame();
+                var obj = new SceneObject("Next");
+                last = obj.Add(new ParticleSystem { Preset = ParticlePreset.Fire, MaxParticles = Max, EmissionRate = 500 });
+                host.Runtime.Add(obj);
+                host.StepFrame();
+            }
+            SpawnAfterDestroy();
+
+            // A buffer of this size is some hundreds of kilobytes; the spawn itself is a few hundred bytes.
+            Assert.InRange(Allocations.Least(SpawnAfterDestroy), 0, Max);
+            Assert.InRange(last!.AliveCount, 1, 100);
+            host.StepGameSeconds(0.5);
+            Assert.InRange(last.AliveCount, 200, 300);
+        }
+    }
+
+    [Fact]
     public void One_system_emits_at_any_point_toward_any_direction_and_carries_the_given_velocity()
     {
         var (host, dust) = Start(s => { s.Preset = ParticlePreset.Dust; s.EmitRadius = 0; s.SpreadAngle = 0; s.StartSpeed = 2; s.Gravity = Vector3.Zero; s.Drag = 0; });
