@@ -19,21 +19,24 @@ public sealed class attackontruck : Component
 
     protected override void OnFirstFrame() => StartSequence(nameof(Attackontruck));
 
+    // One sequence for the attacker's life: restarting it each time would allocate a new one per fire.
     public IEnumerator<Wait> Attackontruck()
     {
-        yield return Wait.GameSeconds(Runtime.Random.Range(4f, 6f));
-        if (BigRigGameobject is { IsDestroyed: false } rig)
+        while (true)
         {
-            var angles = rig.Transform.LocalEulerAngles;
-            rig.Transform.LocalEulerAngles = new Vector3(angles.X, Runtime.Random.Range(-60, 60), angles.Z);
-            if (Physics.Raycast(Runtime, rig.Transform.Position, rig.Transform.Forward, out var hit)
-                && hit.Collider.SceneObject.Tag == "Terrain"
-                && BonFire is not null)
+            yield return Wait.GameSeconds(Runtime.Random.Range(4f, 6f));
+            if (BigRigGameobject is { IsDestroyed: false } rig)
             {
-                BonFire.Instantiate(Runtime, hit.Point, FromTo(Transform.Up, hit.Normal));
+                var angles = rig.Transform.LocalEulerAngles;
+                rig.Transform.LocalEulerAngles = new Vector3(angles.X, Runtime.Random.Range(-60, 60), angles.Z);
+                if (Physics.Raycast(Runtime, rig.Transform.Position, rig.Transform.Forward, out var hit)
+                    && hit.Collider.SceneObject.Tag == "Terrain"
+                    && BonFire is not null)
+                {
+                    BonFire.Instantiate(Runtime, hit.Point, FromTo(Transform.Up, hit.Normal));
+                }
             }
         }
-        StartSequence(nameof(Attackontruck));
     }
 
     /// <summary>The shortest rotation that turns direction a onto direction b.</summary>

@@ -36,10 +36,13 @@ public sealed class flash : Component
         startspawn = truck is not null && Vector3.Distance(truck.Transform.Position, Transform.Position) < distancetospawn;
     }
 
+    // One sequence for the spawner's life: restarting it each time would allocate a new one per shot.
     public IEnumerator<Wait> Flash()
     {
-        yield return Wait.RealSeconds(spawntime);
-        if (startspawn && SpawnObject is not null) SpawnObject.Instantiate(Runtime, Transform.Position, Quaternion.Identity);
-        StartSequence(nameof(Flash));
+        while (true)
+        {
+            yield return Wait.RealSeconds(spawntime);
+            if (startspawn && SpawnObject is not null) SpawnObject.Instantiate(Runtime, Transform.Position, Quaternion.Identity);
+        }
     }
 }

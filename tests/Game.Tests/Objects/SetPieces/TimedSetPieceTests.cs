@@ -118,6 +118,19 @@ public sealed class TimedSetPieceTests : IDisposable
     }
 
     [Fact]
+    public void A_spawner_waiting_out_of_range_allocates_nothing_from_one_period_to_the_next()
+    {
+        var truck = Object("Truck", new Vector3(500, 0, 0));
+        LevelManager(truck, out var manager);
+        var spawner = Object("Spawner").With(new flash { SpawnObject = _fire, distancetospawn = 300, spawntime = 0.5f });
+        using var host = Start(truck, manager, spawner.SceneObject);
+        host.StepGameSeconds(1);
+
+        Assert.Equal(0, Allocations.Least(() => host.StepGameSeconds(2)));
+        Assert.Equal(0, Spawned(host, "Fire"));
+    }
+
+    [Fact]
     public void A_paused_bullet_stands_still_but_is_still_gone_two_real_seconds_after_it_appeared()
     {
         var shot = Object("Shot");
