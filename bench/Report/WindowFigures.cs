@@ -14,11 +14,18 @@ internal static class WindowFigures
 {
     public const int Width = 1024, Height = 576;
 
-    /// <summary>The bare program of the start-up figure: open a window, draw one frame, save it, quit.</summary>
+    /// <summary>The bare program of the start-up figure: open the game's window, draw one frame, save it, quit.</summary>
     public static void BareStart(string picture)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(Width, Height, "bare start");
+        // The window the game opens for its first frame: its size, resizable, vsync, multisampled
+        // where the display renders directly.
+        var size = new WindowOptions { Title = "bare start" };
+        if (DisplayCheck.FindProblem() is { } problem) throw new InvalidOperationException(problem);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (!DisplayCheck.RendersInSoftware()) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(size.Width, size.Height, size.Title);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
         Raylib.DrawText("bare", 20, 20, 40, Raylib_cs.Color.White);

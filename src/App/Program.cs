@@ -84,9 +84,16 @@ internal static class Program
             ScreenshotAfterFrames = arguments.Frames,
             IconPath = Path.Combine(AppContext.BaseDirectory, "monsterhaul.png"),
         });
-        if (!StartupFailures.TryOpen(host)) return 1;
+        // The first scene is built while the window opens: scenes build without a GL context, and
+        // nothing is drawn before both are done.
+        var building = Task.Run(() => game.LoadNow(first));
+        if (!StartupFailures.TryOpen(host))
+        {
+            building.Wait();
+            return 1;
+        }
 
-        if (!game.LoadNow(first))
+        if (!building.GetAwaiter().GetResult())
         {
             log.Error($"Scene '{first}' did not load; see the messages above.");
             return 1;

@@ -28,13 +28,45 @@ public sealed class AudioSystem : IEngineSystem
     public AudioSystem(Runtime runtime, bool device)
     {
         Runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
-        foreach (var clip in ClipSynthesizer.StandardClips) RegisterClip(clip);
-        if (!device) return;
-        Raylib.InitAudioDevice();
+        if (!device)
+        {
+            _deviceReady = false;
+            return;
+        }
         _openedDevice = true;
-        DeviceReady = Raylib.IsAudioDeviceReady();
-        if (!DeviceReady) runtime.Log.Warning("No sound device could be opened: sound is off and the game runs silently.");
+        // The standard clips take about as long to synthesise: made beside the window too.
+        _ = Task.Run(() => ClipSynthesizer.StandardClips);
+        // Finding the sound device can take a good part of a second (longest when there is none):
+        // it is done while the window opens, and waited for only when sound is first needed.
+        _opening = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            return (bool)Raylib.IsAudioDeviceReady();
+        });
+    }
+
+    private bool _standardRegistered;
+
+    // Registered when a clip is first wanted, not at start: until then they may still be in the making.
+    private AudioSystem StandardClipsRegistered()
+    {
+        if (_standardRegistered) return this;
+        _standardRegistered = true;
+        foreach (var clip in ClipSynthesizer.StandardClips) RegisterClip(clip);
+        return this;
+    }
+
+    private Task<bool>? _opening;
+    private bool? _deviceReady;
+
+    private bool FinishOpening()
+    {
+        bool ready = _opening!.GetAwaiter().GetResult();
+        _opening = null;
+        _deviceReady = ready;
+        if (!ready) Runtime.Log.Warning("No sound device could be opened: sound is off and the game runs silently.");
         else Raylib.SetAudioStreamBufferSizeDefault(SynthSource.BlockFrames);
+        return ready;
     }
 
     public Runtime Runtime { get; }
@@ -49,7 +81,7 @@ public sealed class AudioSystem : IEngineSystem
     public IReadOnlyList<AudioSource> Sources => _sources;
 
     /// <summary>True when sound really reaches the speakers.</summary>
-    public bool DeviceReady { get; }
+    public bool DeviceReady => _deviceReady ?? FinishOpening();
 
     /// <summary>Volume of everything, 0 (mute) to 1.</summary>
     public float GlobalVolume
@@ -179,12 +211,13 @@ public sealed class AudioSystem : IEngineSystem
     /// <summary>What every source's volume is multiplied by before it reaches the speakers.</summary>
     public float OutputGain => HasListener ? _globalVolume * _masterVolume : 0f;
 
-    public IReadOnlyCollection<AudioClip> Clips => _clips.Values;
+    public IReadOnlyCollection<AudioClip> Clips => StandardClipsRegistered()._clips.Values;
 
     /// <summary>Adds a clip, replacing any clip of the same name.</summary>
     public void RegisterClip(AudioClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
+        StandardClipsRegistered();
         if (_clips.TryGetValue(clip.Name, out var old) && _native.Remove(old, out var native)) native.Unload();
         _clips[clip.Name] = clip;
     }
@@ -192,7 +225,7 @@ public sealed class AudioSystem : IEngineSystem
     public AudioClip? FindClip(string name)
     {
         ArgumentNullException.ThrowIfNull(name);
-        return _clips.GetValueOrDefault(name);
+        return StandardClipsRegistered()._clips.GetValueOrDefault(name);
     }
 
     public AudioClip GetClip(string name) =>

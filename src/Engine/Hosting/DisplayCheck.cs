@@ -33,4 +33,27 @@ public static unsafe class DisplayCheck
         // three fail to connect (and crash). One idle connection for the life of the process is harmless.
         return null;
     }
+
+    /// <summary>
+    /// Whether the X display offers no direct rendering (no DRI and no vendor GLX), so OpenGL on
+    /// it can only rasterise on the CPU: a virtual screen or a remote display. Known before any
+    /// window opens, unlike the driver's name. False off X11 or before <see cref="FindProblem()"/>.
+    /// </summary>
+    public static bool RendersInSoftware()
+    {
+        if (!OperatingSystem.IsLinux() || s_connection == 0) return false;
+        if (!NativeLibrary.TryLoad("libX11.so.6", out nint xlib)) return false;
+        var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(xlib, "XQueryExtension");
+        foreach (var extension in DirectRenderingExtensions)
+        {
+            byte[] name = System.Text.Encoding.ASCII.GetBytes(extension + "\0");
+            int opcode, firstEvent, firstError;
+            fixed (byte* p = name)
+                if (query(s_connection, p, &opcode, &firstEvent, &firstError) != 0) return false;
+        }
+        return true;
+    }
+
+    // Mesa's hardware drivers need DRI2 or DRI3; the vendors' own drivers bring their own GLX.
+    private static readonly string[] DirectRenderingExtensions = ["DRI3", "DRI2", "NV-GLX", "ATIFGLEXTENSION"];
 }

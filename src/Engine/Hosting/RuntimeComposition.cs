@@ -53,8 +53,10 @@ public static class RuntimeComposition
         navigation.HeightSource = ground;
         // Before the UI, so the interface draws over the world.
         var player = new PlayerSettings(runtime, settings.SettingsStore ?? new MemoryPreferenceStore());
-        var renderer = runtime.AddSystem(new Renderer(runtime, () => ScaledRenderHeight(screen, player), draw: window));
-        var ui = runtime.AddSystem(new UiSystem(runtime, draw: window, settings.ContentFolder));
+        UiSystem? ui = null;
+        // The world under an opaque splash or loading screen is not drawn; the renderer gets ready instead.
+        var renderer = runtime.AddSystem(new Renderer(runtime, () => ScaledRenderHeight(screen, player), draw: window, worldCovered: () => ui!.CoversScreen()));
+        ui = runtime.AddSystem(new UiSystem(runtime, draw: window, settings.ContentFolder));
         var audio = runtime.AddSystem(new AudioSystem(runtime, device: window));
         var webPages = runtime.AddSystem(new WebPages(log, launch: window));
         var usage = runtime.AddSystem(new UsageStatistics(settings.UsageFolder, log));

@@ -47,6 +47,13 @@ public sealed class WindowHost : IDisposable
         // A screenshot or fixed-step run keeps the size it was asked for, whatever the player chose.
         if (_options.ScreenshotPath is not null || _options.FixedFrameSeconds is not null) (width, height) = (_options.Width, _options.Height);
         bool multisampled = settings is not { Antialiasing: false } && _options.Multisampling;
+        if (multisampled && DisplayCheck.RendersInSoftware())
+        {
+            // A multisampled window there costs a tenth of a second to open and more every frame,
+            // and the world would be drawn plain anyway (below).
+            _runtime.Log.Info("This display has no direct rendering; the window opens without multisampling.");
+            multisampled = false;
+        }
         if (multisampled)
         {
             Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);

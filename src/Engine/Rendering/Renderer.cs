@@ -15,6 +15,7 @@ public sealed class Renderer : IEngineSystem
 
     private readonly Runtime _runtime;
     private readonly Func<int>? _renderHeight;
+    private readonly Func<bool>? _worldCovered;
     private readonly RenderQueue _queue = new();
     private readonly Light[] _nearest = new Light[MaxPointLights];
     private readonly GpuResources _gpu = new(RaylibGpuDevice.Instance);
@@ -37,14 +38,18 @@ public sealed class Renderer : IEngineSystem
     private Vector3 _mapSun;
     private int _mapServed;
     private bool _multisampledThisFrame;
+    private bool _framed;
+    private bool _drawnSinceLoad;
 
     /// <param name="runtime">The runtime whose scenes are drawn.</param>
     /// <param name="renderHeight">The wanted render height in pixels; 0 or none: the window's height.</param>
     /// <param name="draw">False: a headless renderer that draws nothing, even when some window is open.</param>
-    public Renderer(Runtime runtime, Func<int>? renderHeight = null, bool draw = true)
+    /// <param name="worldCovered">Asked each frame: true while something opaque covers the whole window, so the world need not be drawn.</param>
+    public Renderer(Runtime runtime, Func<int>? renderHeight = null, bool draw = true, Func<bool>? worldCovered = null)
     {
         _runtime = runtime ?? throw new ArgumentNullException(nameof(runtime));
         _renderHeight = renderHeight;
+        _worldCovered = worldCovered;
         Draws = draw;
     }
 
@@ -117,6 +122,8 @@ public sealed class Renderer : IEngineSystem
     public void EndFrame()
     {
         if (!Draws || !Raylib.IsWindowReady()) return;
+        if (_worldCovered?.Invoke() == true && GetReadyUnseen()) return;
+        _framed = _drawnSinceLoad = true;
         _lit ??= new LitShader();
         _sky ??= new SkyPainter();
         _particles ??= new ParticleDrawer();
@@ -167,6 +174,7 @@ public sealed class Renderer : IEngineSystem
     public void SceneLoaded(Scene scene)
     {
         _warnedNoCamera = false;
+        _drawnSinceLoad = false;
         _mapCamera = null;
         _releasePending = true;
     }
@@ -185,6 +193,34 @@ public sealed class Renderer : IEngineSystem
         _particles = null;
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _target = default;
+    }
+
+    /// <summary>
+    /// A frame whose world is covered: instead of drawing it, one slow step of getting it ready is
+    /// taken, so that no single frame behind a splash or loading screen stalls and the first one
+    /// of all shows at once. False: this frame draws the world unseen, which makes the driver
+    /// build what the first visible frame would otherwise wait for.
+    /// </summary>
+    private bool GetReadyUnseen()
+    {
+        DrawnMeshes = CulledMeshes = DrawnParticles = DrawnTyreMarks = ShadowCasters = 0;
+        _multisampledThisFrame = false;
+        if (!_framed) _framed = true;
+        else if (_lit is null)
+        {
+            _lit = new LitShader();
+            _sky = new SkyPainter();
+            _particles = new ParticleDrawer();
+            EnsureShadowMap();
+        }
+        else if (_releasePending)
+        {
+            _releasePending = false;
+            _gpu.Prepare(_runtime);
+        }
+        else if (!_drawnSinceLoad) return false;
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        return true;
     }
 
     private void EnsureTarget(int width, int height)

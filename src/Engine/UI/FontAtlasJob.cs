@@ -54,6 +54,8 @@ internal sealed unsafe class FontAtlasJob
         if (glyphs is null) return null;
         Rectangle* recs = null;
         var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+        // Made here rather than by the driver: a software one spends the first frame's time on it.
+        Raylib.ImageMipmaps(&atlas);
         return new Rasterised((nint)glyphs, (nint)recs, atlas);
     }
 }

@@ -89,7 +89,7 @@ internal sealed class UiFonts : IGlyphMetrics
             log.Error($"UI font {path} could not be loaded; text is drawn in Raylib's pixel font, without dashes or accents.");
             return (Raylib.GetFontDefault(), false);
         }
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        if (font.Texture.Mipmaps <= 1) Raylib.GenTextureMipmaps(ref font.Texture);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return (font, true);
     }

@@ -27,6 +27,8 @@ public sealed class UiSystem : IEngineSystem
     private SceneObject? _dragTarget;
     private bool _pressing;
     private bool _dragging;
+    // The frame whose draw-time layout has been made already (by the world's covering question).
+    private long _drawLayoutFrame = -1;
 
     /// <param name="draw">Draw with Raylib in <see cref="EndFrame"/>; false for tests.</param>
     /// <param name="contentFolder">Where the fonts (fonts/) and image files are; none: nothing but colours and Raylib's own font.</param>
@@ -72,7 +74,7 @@ public sealed class UiSystem : IEngineSystem
     public void EndFrame()
     {
         if (_renderer is null) return;
-        Layout();
+        if (_drawLayoutFrame != Runtime.Time.FrameCount) Layout();
         _renderer.Draw(_nodes);
     }
 
@@ -118,6 +120,34 @@ public sealed class UiSystem : IEngineSystem
             Visit(obj, rect, toScreen, 1f, true);
         }
     }
+
+    /// <summary>
+    /// Whether an opaque, fully filled rectangle covers the whole screen, so nothing under the
+    /// interface can show. Lays out for this frame's draw, which then uses the same layout: ask it
+    /// in the draw phase, just before the interface draws.
+    /// </summary>
+    public bool CoversScreen()
+    {
+        Layout();
+        _drawLayoutFrame = Runtime.Time.FrameCount;
+        var size = ScreenSize;
+        for (int i = _nodes.Count - 1; i >= 0; i--)
+        {
+            var node = _nodes[i];
+            if (node.Graphic is not Image image || !image.IsActiveAndEnabled || !IsOpaqueFill(image, node.Alpha)) continue;
+            var rect = node.Rect;
+            // Half a pixel in from each corner: a panel laid out to the screen's edge rounds either way.
+            if (rect.ContainsScreenPoint(new Vector2(0.5f, 0.5f)) && rect.ContainsScreenPoint(new Vector2(size.X - 0.5f, 0.5f))
+                && rect.ContainsScreenPoint(new Vector2(0.5f, size.Y - 0.5f)) && rect.ContainsScreenPoint(new Vector2(size.X - 0.5f, size.Y - 0.5f)))
+                return true;
+        }
+        return false;
+    }
+
+    private static bool IsOpaqueFill(Image image, float alpha) =>
+        image.Shape == ImageShape.Rectangle && image.TexturePath.Length == 0 && !image.PreserveAspect
+        && (image.FillMethod == FillMethod.None || image.FillAmount >= 1f)
+        && image.Color.A * image.Tint.A * alpha >= 1f;
 
     /// <summary>The element's rectangle on screen from a fresh layout; throws if it is not on an active canvas.</summary>
     public RectTransform LayoutOf(SceneObject element)
