@@ -20,6 +20,8 @@ public sealed class Renderer : IEngineSystem
     private readonly Light[] _nearest = new Light[MaxPointLights];
     private readonly GpuResources _gpu = new(RaylibGpuDevice.Instance);
     private readonly SceneLighting _defaultLighting = new();
+    private readonly List<MeshRenderer> _toUpload = new();
+    private int _uploadedUnseen;
     private MeshDraw[] _draws = new MeshDraw[64];
     private MeshDraw[] _casters = new MeshDraw[64];
     private ShadowQuality _shadows = ShadowQuality.Medium;
@@ -130,6 +132,8 @@ public sealed class Renderer : IEngineSystem
         if (_releasePending)
         {
             _releasePending = false;
+            _toUpload.Clear();
+            _uploadedUnseen = 0;
             _gpu.Prepare(_runtime);
         }
 
@@ -175,6 +179,8 @@ public sealed class Renderer : IEngineSystem
     {
         _warnedNoCamera = false;
         _drawnSinceLoad = false;
+        _toUpload.Clear();
+        _uploadedUnseen = 0;
         _mapCamera = null;
         _releasePending = true;
     }
@@ -215,11 +221,33 @@ public sealed class Renderer : IEngineSystem
         }
         else if (_releasePending)
         {
-            _releasePending = false;
-            _gpu.Prepare(_runtime);
+            if (UploadSomeUnseen())
+            {
+                _releasePending = false;
+                _gpu.Prepare(_runtime);
+            }
         }
         else if (!_drawnSinceLoad) return false;
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        return true;
+    }
+
+    /// <summary>Uploads the loaded scene's meshes and textures for a few milliseconds; true once all are on the GPU.</summary>
+    private bool UploadSomeUnseen()
+    {
+        const double BudgetSeconds = 0.008;
+        if (_uploadedUnseen == 0 && _toUpload.Count == 0) _runtime.FindAll(_toUpload, includeInactive: true);
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        while (_uploadedUnseen < _toUpload.Count)
+        {
+            var renderer = _toUpload[_uploadedUnseen++];
+            if (renderer.IsDestroyed) continue;
+            if (renderer.Mesh is { } mesh) _gpu.For(mesh);
+            if (renderer.Material.MainTexture is { } texture) _gpu.For(texture);
+            if (System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalSeconds > BudgetSeconds) return false;
+        }
+        _toUpload.Clear();
+        _uploadedUnseen = 0;
         return true;
     }
 

@@ -73,6 +73,17 @@ public sealed class ClipSynthesizerTests
     }
 
     [Fact]
+    public void AClipRegisteredFirstReplacesTheStandardOneOfItsName()
+    {
+        using var host = new HeadlessHost();
+        var own = new AudioClip("click", [1, 2, 3], 22050);
+        host.Audio.RegisterClip(own);
+        Assert.Same(own, host.Audio.FindClip("click"));
+        Assert.NotNull(host.Audio.FindClip("engine"));
+        Assert.Equal(ClipSynthesizer.StandardClipNames.Count, host.Audio.Clips.Count);
+    }
+
+    [Fact]
     public void ExportWaveWritesAWavFileWithoutASoundDevice()
     {
         var path = Path.Combine(Path.GetTempPath(), $"mh-clip-{Guid.NewGuid():N}.wav");
