@@ -89,7 +89,8 @@ internal static class Program
         var building = Task.Run(() => game.LoadNow(first));
         if (!StartupFailures.TryOpen(host))
         {
-            building.Wait();
+            // Let the build finish before shut-down; whatever it says matters no more.
+            Task.WaitAny(building);
             return 1;
         }
 

@@ -23,6 +23,9 @@ public sealed class AudioSystem : IEngineSystem
     private float _masterVolume = 1f;
     private readonly float[] _groupVolumes = [1f, 1f, 1f];
     private float _appliedMasterVolume = -1f;
+    private bool _standardRegistered;
+    private Task<bool>? _opening;
+    private bool? _deviceReady;
 
     /// <param name="device">Open the sound device; false for tests and servers.</param>
     public AudioSystem(Runtime runtime, bool device)
@@ -34,18 +37,16 @@ public sealed class AudioSystem : IEngineSystem
             return;
         }
         _openedDevice = true;
-        // The standard clips take about as long to synthesise: made beside the window too.
+        // Synthesising the standard clips takes a tenth of a second or more, and opening the device
+        // waits on the sound server: both are done while the window opens, and waited for only
+        // when a clip or the device is first needed.
         _ = Task.Run(() => ClipSynthesizer.StandardClips);
-        // Finding the sound device can take a good part of a second (longest when there is none):
-        // it is done while the window opens, and waited for only when sound is first needed.
         _opening = Task.Run(() =>
         {
             Raylib.InitAudioDevice();
             return (bool)Raylib.IsAudioDeviceReady();
         });
     }
-
-    private bool _standardRegistered;
 
     // Registered when a clip is first wanted, not at start: until then they may still be in the making.
     private AudioSystem StandardClipsRegistered()
@@ -55,9 +56,6 @@ public sealed class AudioSystem : IEngineSystem
         foreach (var clip in ClipSynthesizer.StandardClips) RegisterClip(clip);
         return this;
     }
-
-    private Task<bool>? _opening;
-    private bool? _deviceReady;
 
     private bool FinishOpening()
     {
