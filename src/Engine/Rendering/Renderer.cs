@@ -175,6 +175,7 @@ public sealed class Renderer : IEngineSystem
         Rlgl.EnableColorBlend();
     }
 
+    // At start-up the first scene is built on a worker while the window opens: no GL calls here.
     public void SceneLoaded(Scene scene)
     {
         _warnedNoCamera = false;
