@@ -336,8 +336,6 @@ public sealed class Renderer : IEngineSystem
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        if (!camera.ClearToColor) _sky!.Paint(cameraPosition, camera.FarClip, sunDirection, sunColor, lighting);
-
         var lit = _lit!;
         if (camera.Unlit) lit.SetUnlit(cameraPosition);
         else lit.SetScene(sunDirection, sunColor, lighting, cameraPosition);
@@ -377,13 +375,22 @@ public sealed class Renderer : IEngineSystem
         var draws = _draws.AsSpan(0, count);
         draws.Sort(MeshDrawOrder.Comparison);
         if (shadowed) lit.BeginShadows(_shadowMap!, fit, MathF.Min(_shadowDistance, camera.FarClip));
+        // The sky goes in after the opaque world, at the far plane, so only the pixels it shows pay
+        // for it; blended surfaces then draw over it as before.
+        bool skyPainted = camera.ClearToColor;
         for (int i = 0; i < draws.Length; i++)
         {
             ref var draw = ref draws[i];
+            if (!skyPainted && draw.Transparent)
+            {
+                _sky!.Paint(cameraPosition, camera.FarClip, sunDirection, sunColor, lighting);
+                skyPainted = true;
+            }
             lit.Draw(draw.Mesh, draw.Renderer.Material, draw.Texture, draw.World);
             // Let go of the renderer so a removed one is not kept alive by this buffer.
             draw.Renderer = null!;
         }
+        if (!skyPainted) _sky!.Paint(cameraPosition, camera.FarClip, sunDirection, sunColor, lighting);
         if (shadowed) lit.EndShadows();
         DrawnMeshes += count;
 

@@ -147,7 +147,8 @@ internal static class ShaderSources
         void main()
         {
             direction = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // On the far plane: drawn after the world, it fills only what nothing else covered.
+            gl_Position = (mvp * vec4(vertexPosition, 1.0)).xyww;
         }
         """;
 

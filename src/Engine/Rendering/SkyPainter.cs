@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace MonsterHaul.Engine.Rendering;
 
-/// <summary>Paints the sky: a gradient dome with a sun disc, drifting clouds and stars, centred on the camera, behind everything.</summary>
+/// <summary>Paints the sky: a gradient dome with a sun disc, drifting clouds and stars, centred on the camera, behind everything, painted after the opaque world.</summary>
 internal sealed unsafe class SkyPainter
 {
     private readonly Raylib_cs.Mesh _dome;
@@ -46,7 +46,7 @@ internal sealed unsafe class SkyPainter
         Raylib.SetShaderValue(shader, _cloudOffset, lighting.CloudOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, _stars, lighting.Stars, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, _overcast, lighting.Overcast, ShaderUniformDataType.Float);
-        // Inside the dome, writing no depth, so the world always draws over it.
+        // Inside the dome, writing no depth; its far-plane depth keeps it behind the world.
         float radius = farClip * 0.5f;
         var model = Matrix4x4.CreateScale(radius) * Matrix4x4.CreateTranslation(cameraPosition);
         Rlgl.DisableBackfaceCulling();
