@@ -55,7 +55,7 @@ internal sealed unsafe class RaylibGpuDevice : IGpuDevice
             handle = Raylib.LoadTextureFromImage(image);
         }
         Raylib.GenTextureMipmaps(ref handle);
-        Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+        Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(handle, TextureWrap.Repeat);
         return handle;
     }
