@@ -151,11 +151,6 @@ internal static unsafe class BareSide
             Rlgl.Viewport(0, 0, RenderBenchScene.Width, RenderBenchScene.Height);
             Raylib.ClearBackground(lighting.SkyHorizonColor.ToRaylib());
             Raylib.BeginMode3D(camera);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.DisableDepthMask();
-            Raylib.DrawMesh(dome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(main.FarClip * 0.5f) * Matrix4x4.CreateTranslation(camera.Position)));
-            Rlgl.EnableDepthMask();
-            Rlgl.EnableBackfaceCulling();
             lit.SetScene(sunDirection, sunColor, lighting, camera.Position);
             lit.SetPointLights(lights, lightCount);
             lit.BeginShadows(shadowMap, fit, MathF.Min(RenderBenchScene.ShadowDistance, main.FarClip));
@@ -169,10 +164,24 @@ internal static unsafe class BareSide
             }
             var sorted = draws.AsSpan(0, visible);
             sorted.Sort(MeshDrawOrder.Comparison);
+            // The sky after the opaque world and before blended surfaces, as the engine paints it.
+            bool skyPainted = false;
             for (int i = 0; i < sorted.Length; i++)
             {
                 ref var draw = ref sorted[i];
+                if (!skyPainted && draw.Transparent) PaintSky();
                 lit.Draw(draw.Mesh, items[draw.SceneOrder].Material, draw.Texture, draw.World);
+            }
+            if (!skyPainted) PaintSky();
+
+            void PaintSky()
+            {
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.DisableDepthMask();
+                Raylib.DrawMesh(dome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(main.FarClip * 0.5f) * Matrix4x4.CreateTranslation(camera.Position)));
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                skyPainted = true;
             }
             lit.EndShadows();
             for (int i = 0; i < particlePositions.Length; i++)
