@@ -51,13 +51,33 @@ public sealed class EngineSynth : ISampleGenerator
 
     public float FiringFrequencyAt(float rpm) => rpm / 60f * Cylinders * 0.5f;
 
+    // About 15 ms to follow the revs, 40 ms for the load: quick, without zipper noise.
+    private const float RpmGlideSeconds = 0.015f, LoadGlideSeconds = 0.04f;
+
+    private float TargetRpm => Math.Clamp(float.IsFinite(Rpm) ? Rpm : IdleRpm, IdleRpm * 0.5f, MaxRpm * 1.1f);
+
+    private float TargetLoad => float.IsFinite(Load) ? Math.Clamp(Load, 0f, 1f) : 0f;
+
+    public void Skip(int count, int sampleRate)
+    {
+        if (count <= 0) return;
+        float startRpm = _rpm;
+        // The per-sample glide compounded over the whole count, in one step.
+        float targetRpm = TargetRpm, targetLoad = TargetLoad;
+        _rpm = targetRpm + (_rpm - targetRpm) * MathF.Exp(-count / (RpmGlideSeconds * sampleRate));
+        _load = targetLoad + (_load - targetLoad) * MathF.Exp(-count / (LoadGlideSeconds * sampleRate));
+        float turns = _phase + FiringFrequencyAt(0.5f * (startRpm + _rpm)) * count / sampleRate;
+        float whole = MathF.Floor(turns);
+        _phase = turns - whole;
+        _firing = (int)((_firing + (long)whole) % Cylinders);
+    }
+
     public void Render(Span<float> block, int sampleRate)
     {
-        float targetRpm = Math.Clamp(float.IsFinite(Rpm) ? Rpm : IdleRpm, IdleRpm * 0.5f, MaxRpm * 1.1f);
-        float targetLoad = float.IsFinite(Load) ? Math.Clamp(Load, 0f, 1f) : 0f;
-        // About 15 ms to follow the revs, 40 ms for the load: quick, without zipper noise.
-        float rpmGlide = 1f - MathF.Exp(-1f / (0.015f * sampleRate));
-        float loadGlide = 1f - MathF.Exp(-1f / (0.04f * sampleRate));
+        float targetRpm = TargetRpm;
+        float targetLoad = TargetLoad;
+        float rpmGlide = 1f - MathF.Exp(-1f / (RpmGlideSeconds * sampleRate));
+        float loadGlide = 1f - MathF.Exp(-1f / (LoadGlideSeconds * sampleRate));
         float crankFirings = Cylinders * 0.5f;
         for (int i = 0; i < block.Length; i++)
         {

@@ -6,8 +6,9 @@ namespace MonsterHaul.Engine.Audio;
 /// <summary>
 /// Plays a sound made while it plays (an engine) by a <see cref="Generator"/>. The audio system
 /// feeds it on the main thread at the end of each frame: with a device, a block whenever the
-/// stream has used one up; without, as many samples as real time has moved on, so the generator
-/// runs the same either way.
+/// stream has used one up; without, the generator is moved on by as many samples as real time has
+/// moved on, so what it would play stays the same either way, but nothing is rendered unless
+/// <see cref="Capture"/> asks for it.
 /// </summary>
 public sealed class SynthSource : Component
 {
@@ -30,6 +31,9 @@ public sealed class SynthSource : Component
     public float MinDistance = 8f;
 
     public float MaxDistance = 180f;
+
+    /// <summary>Render the samples even with no device (nobody hears them), to listen to them in <see cref="LastBlock"/>.</summary>
+    public bool Capture;
 
     private readonly float[] _block = new float[BlockFrames];
     private readonly short[] _pcm = new short[BlockFrames];
@@ -54,7 +58,7 @@ public sealed class SynthSource : Component
     /// <summary>Samples the generator wrote last time it was fed.</summary>
     public ReadOnlySpan<float> LastBlock => _block.AsSpan(0, _lastCount);
 
-    /// <summary>Samples rendered since the source became active.</summary>
+    /// <summary>Samples rendered since the source became active; none without a device unless captured.</summary>
     public long SamplesRendered { get; private set; }
 
     private AudioSystem? System => _system ??= SceneObject?.Runtime?.GetSystem<AudioSystem>();
@@ -89,7 +93,8 @@ public sealed class SynthSource : Component
         while (_owed >= 1)
         {
             int count = (int)Math.Min(_owed, BlockFrames);
-            Render(generator, count);
+            if (Capture) Render(generator, count);
+            else generator.Skip(count, SampleRate);
             _owed -= count;
         }
     }
@@ -129,7 +134,11 @@ public sealed class SynthSource : Component
     {
         var block = _block.AsSpan(0, count);
         // A truck out of earshot (or a group turned right down) costs nothing to make.
-        if (System is { } system && MixedVolume(system) == 0f) block.Clear();
+        if (System is { } system && MixedVolume(system) == 0f)
+        {
+            block.Clear();
+            generator.Skip(count, SampleRate);
+        }
         else generator.Render(block, SampleRate);
         _lastCount = count;
         SamplesRendered += count;

@@ -56,6 +56,32 @@ public sealed class EngineSynthTests
         Assert.InRange(synth.CurrentRpm, 3290f, 3310f);
     }
 
+    // A stream nobody hears is skipped, not rendered: it must arrive where rendering would have.
+    [Theory]
+    [InlineData(1, 5200f, 1f, 3300f, 0f)]
+    [InlineData(110, 5200f, 1f, 3300f, 0f)]
+    [InlineData(1024, 900f, 0f, 6000f, 1f)]
+    [InlineData(4096, 3000f, 0.3f, 2000f, 0.8f)]
+    public void SkippingLandsOnTheRevsAndLoadRenderingWouldReach(int count, float fromRpm, float fromLoad, float toRpm, float toLoad)
+    {
+        EngineSynth Started()
+        {
+            var synth = new EngineSynth(900, 6000) { Rpm = fromRpm, Load = fromLoad };
+            Render(synth, 0.3f);
+            synth.Rpm = toRpm;
+            synth.Load = toLoad;
+            return synth;
+        }
+        var rendered = Started();
+        var skipped = Started();
+
+        rendered.Render(new float[count], Rate);
+        skipped.Skip(count, Rate);
+
+        Assert.Equal(rendered.CurrentRpm, skipped.CurrentRpm, 0.01f * MathF.Abs(toRpm - fromRpm) + 0.5f);
+        Assert.Equal(rendered.FiringFrequency, skipped.FiringFrequency, 0.5f);
+    }
+
     [Fact]
     public void RenderingAllocatesNothingAndBadInputsStaySilentNotBroken()
     {

@@ -11,11 +11,15 @@ public sealed class PlacedSoundTests
     {
         public int Blocks { get; private set; }
 
+        public long Skipped { get; private set; }
+
         public void Render(Span<float> block, int sampleRate)
         {
             block.Fill(0.25f);
             Blocks++;
         }
+
+        public void Skip(int count, int sampleRate) => Skipped += count;
     }
 
     private static (HeadlessHost Host, SceneObject Ears, SceneObject Speaker) Scene(Action<SceneObject> fit)
@@ -119,7 +123,7 @@ public sealed class PlacedSoundTests
     }
 
     [Fact]
-    public void AStreamRendersAsMuchAsRealTimeWithoutADevice_AlsoWhilePaused_SkipsWorkWhenSilent_AndStopsWhenOff()
+    public void ACapturedStreamRendersAsMuchAsRealTimeWithoutADevice_AlsoWhilePaused_SkipsWorkWhenSilent_AndStopsWhenOff()
     {
         var (host, _, speaker) = Scene(o => o.AddComponent<SynthSource>().Spatial = false);
         using var _ = host;
@@ -128,6 +132,13 @@ public sealed class PlacedSoundTests
         stream.Generator = tone;
         host.Time.TimeScale = 0;
 
+        // Nobody hears it and nobody listens: the generator only moves on with real time.
+        host.StepRealSeconds(1);
+        Assert.Equal(0, tone.Blocks);
+        Assert.Equal(0, stream.SamplesRendered);
+        Assert.InRange(tone.Skipped, SynthSource.SampleRate - 2, SynthSource.SampleRate + 2);
+
+        stream.Capture = true;
         host.StepRealSeconds(1);
 
         Assert.True(stream.IsPlaying);
@@ -140,11 +151,13 @@ public sealed class PlacedSoundTests
         stream.Volume = 0.5f;
         Assert.Equal(0.1f, stream.AudibleVolume, 4);
 
-        // Turned right down, it keeps time in silence without asking the generator.
+        // Turned right down, it keeps time in silence without asking the generator for samples.
         host.Settings.EngineVolume = 0f;
         int blocks = tone.Blocks;
+        long skipped = tone.Skipped;
         host.StepRealSeconds(0.5);
         Assert.Equal(blocks, tone.Blocks);
+        Assert.InRange(tone.Skipped - skipped, SynthSource.SampleRate / 2 - 2, SynthSource.SampleRate / 2 + 2);
         Assert.Equal(0f, stream.LastBlock[^1]);
 
         speaker.SetActive(false);

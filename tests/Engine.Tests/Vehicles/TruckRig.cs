@@ -77,6 +77,7 @@ public sealed class TruckRig : IDisposable
         truck.AddComponent<AudioListener>();
         var audio = truck.AddComponent<VehicleAudio>();
         audio.engine = Part(truck, "EngineSound").AddComponent<SynthSource>();
+        audio.engine.Capture = true;
         audio.squeal = Part(truck, "TyreSqueal").AddComponent<AudioSource>();
         audio.squeal.ClipName = "squeal";
         audio.thump = Part(truck, "Suspension").AddComponent<AudioSource>();
