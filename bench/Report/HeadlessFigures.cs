@@ -132,6 +132,9 @@ internal static class HeadlessFigures
         host.LoadScene(level);
         host.StepGameSeconds(1);
         host.Click(StartButton);
+        // A new player's hints stand the game still for seconds of real time: wait them out, so only play is timed.
+        host.StepRealSeconds(1);
+        if (!host.StepUntil(() => host.Time.TimeScale > 0, 30)) throw new InvalidOperationException($"Level {level} never started playing.");
         host.StepGameSeconds(12);
         if (host.FindFirst<GameManagerScript>() is { } manager) manager.allowTimer = false;
         var vehicles = new List<VehicleController>();
@@ -146,6 +149,7 @@ internal static class HeadlessFigures
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < Block; i++) host.StepFrame();
             long t1 = Stopwatch.GetTimestamp();
+            if (host.Time.TimeScale <= 0) throw new InvalidOperationException($"Level {level} stood still (paused, won or lost) while its step was timed.");
             for (int i = 0; i < Block; i++) bare.Step(0.02f);
             long t2 = Stopwatch.GetTimestamp();
             // The physics bridge's step alone, for the profile: the rest of a frame is the game's own work.
