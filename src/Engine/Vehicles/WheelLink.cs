@@ -28,14 +28,29 @@ public sealed class WheelLink : Component
         return visual?.Transform.LocalPosition ?? Vector3.Zero;
     }
 
+    private Vector3 _lastReach = new(float.NaN);
+    private Quaternion _placedRotation;
+    private Vector3 _placedScale;
+
     protected internal override void OnLateFrame()
     {
         if (Wheel is null || Wheel.IsDestroyed || SceneObject.Parent is not { } parent) return;
-        var hub = Wheel.Transform.TransformPoint(HubOffset + HubCentre(Wheel));
-        var reach = parent.Transform.InverseTransformPoint(hub) - Transform.LocalPosition;
+        var hubLocal = HubOffset + HubCentre(Wheel);
+        var wheel = Wheel.Transform;
+        // The usual case, a wheel beside the link: its own local placement says where the hub is,
+        // without world matrices and an inverse.
+        var hub = Wheel.SceneObject.Parent == parent
+            ? wheel.LocalPosition + Vector3.Transform(hubLocal * wheel.LocalScale, wheel.LocalRotation)
+            : parent.Transform.InverseTransformPoint(wheel.TransformPoint(hubLocal));
+        var reach = hub - Transform.LocalPosition;
+        // A wheel at rest leaves the link as it was: nothing under it needs placing again.
+        if (reach == _lastReach && Transform.LocalRotation == _placedRotation && Transform.LocalScale == _placedScale) return;
+        _lastReach = reach;
         float length = reach.Length();
         if (length < 1e-4f) return;
         Transform.LocalRotation = Transform.LookRotation(reach / length, Vector3.UnitY);
         Transform.LocalScale = new Vector3(1, 1, length);
+        _placedRotation = Transform.LocalRotation;
+        _placedScale = Transform.LocalScale;
     }
 }
