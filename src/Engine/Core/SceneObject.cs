@@ -51,6 +51,9 @@ public sealed class SceneObject
 
     internal bool DestroyQueued { get; set; }
 
+    /// <summary>Told of changes to this object's placement and sibling order; one per object.</summary>
+    internal IPlacementWatcher? PlacementWatcher { get; set; }
+
     public string Path => _parent is null ? "/" + _name : _parent.Path + "/" + _name;
 
     public int SiblingIndex => _parent is null ? (Scene?.IndexOfRoot(this) ?? 0) : _parent._children.IndexOf(this);
@@ -176,6 +179,7 @@ public sealed class SceneObject
 
         if (_parent is not null) _parent._children.Remove(this);
         else Scene?.RemoveRoot(this);
+        TellPlacementWatcher(_parent);
 
         _parent = parent;
         if (parent is not null)
@@ -187,6 +191,7 @@ public sealed class SceneObject
             Scene.AddRoot(this);
         }
         Transform.MarkDirty();
+        TellPlacementWatcher(this);
 
         if (keepWorldPlacement)
         {
@@ -210,6 +215,7 @@ public sealed class SceneObject
     /// <summary>Draws last among its siblings, so UI shows it on top.</summary>
     public void SetAsLastSibling()
     {
+        TellPlacementWatcher(this);
         if (_parent is not null)
         {
             _parent._children.Remove(this);
@@ -226,8 +232,20 @@ public sealed class SceneObject
     {
         var list = _parent?._children;
         if (list is null) return;
+        TellPlacementWatcher(this);
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    // The nearest watcher above: an object without one is laid out as part of its parent.
+    private static void TellPlacementWatcher(SceneObject? from)
+    {
+        for (var o = from; o is not null; o = o._parent)
+        {
+            if (o.PlacementWatcher is not { } watcher) continue;
+            watcher.PlacementChanged();
+            return;
+        }
     }
 
     internal void SetSceneRecursive(Scene? scene)

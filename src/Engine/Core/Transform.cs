@@ -28,19 +28,35 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkDirty(); }
+        set
+        {
+            if (_owner.PlacementWatcher is { } watcher && value != _localPosition) watcher.PlacementChanged();
+            _localPosition = value;
+            MarkDirty();
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set
+        {
+            var rotation = Quaternion.Normalize(value);
+            if (_owner.PlacementWatcher is { } watcher && rotation != _localRotation) watcher.PlacementChanged();
+            _localRotation = rotation;
+            MarkDirty();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkDirty(); }
+        set
+        {
+            if (_owner.PlacementWatcher is { } watcher && value != _localScale) watcher.PlacementChanged();
+            _localScale = value;
+            MarkDirty();
+        }
     }
 
     /// <summary>Takes another transform's local placement bit for bit (the rotation is not normalised again).</summary>
@@ -50,6 +66,7 @@ public sealed class Transform
         _localRotation = source._localRotation;
         _localScale = source._localScale;
         MarkDirty();
+        _owner.PlacementWatcher?.PlacementChanged();
     }
 
     public Vector3 LocalEulerAngles

@@ -9,14 +9,30 @@ namespace MonsterHaul.Engine.UI;
 /// </summary>
 public sealed class Canvas : Component
 {
+    private Vector2 _referenceResolution = new(1024, 576);
+    private float _matchWidthOrHeight = 1f;
+    private int _sortOrder;
+
     /// <summary>The screen size the layout was designed for.</summary>
-    public Vector2 ReferenceResolution = new(1024, 576);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set { if (_referenceResolution != value) { _referenceResolution = value; Changed(); } }
+    }
 
     /// <summary>0 scales with the width, 1 with the height, between blends the two.</summary>
-    public float MatchWidthOrHeight = 1f;
+    public float MatchWidthOrHeight
+    {
+        get => _matchWidthOrHeight;
+        set { if (!_matchWidthOrHeight.Equals(value)) { _matchWidthOrHeight = value; Changed(); } }
+    }
 
     /// <summary>Canvases with a higher order draw on top and take the pointer first.</summary>
-    public int SortOrder;
+    public int SortOrder
+    {
+        get => _sortOrder;
+        set { if (_sortOrder != value) { _sortOrder = value; Changed(); } }
+    }
 
     /// <summary>Screen pixels per canvas unit, from the last layout.</summary>
     public float ScaleFactor { get; private set; } = 1f;
@@ -42,6 +58,8 @@ public sealed class Canvas : Component
         ScaleFactor = ComputeScale(screenWidth, screenHeight) * playerScale;
         Size = new Vector2(screenWidth, screenHeight) / ScaleFactor;
     }
+
+    private void Changed() => SceneObject?.Runtime?.GetSystem<UiSystem>()?.LayoutChanged();
 
     protected internal override void OnActivated() => Runtime.GetSystem<UiSystem>()?.AddCanvas(this);
 

@@ -12,4 +12,9 @@ public abstract class Graphic : Component
 
     /// <summary>Multiplied into <see cref="Color"/> by a button showing its state.</summary>
     public Color Tint { get; set; } = Color.White;
+
+    // The laid-out elements hold their graphic: one arriving or leaving needs a fresh layout.
+    protected internal override void OnActivated() => SceneObject.Runtime?.GetSystem<UiSystem>()?.LayoutChanged();
+
+    protected internal override void OnDeactivated() => SceneObject.Runtime?.GetSystem<UiSystem>()?.LayoutChanged();
 }

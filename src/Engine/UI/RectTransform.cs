@@ -9,19 +9,41 @@ namespace MonsterHaul.Engine.UI;
 /// parent's rectangle to this element's pivot. Size adds to the anchored span, so with anchors
 /// together it is the size and with anchors apart it grows or shrinks the stretched rectangle.
 /// </summary>
-public sealed class RectTransform : Component
+public sealed class RectTransform : Component, IPlacementWatcher
 {
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _size = new(100, 100);
+    private UiSystem? _ui;
+
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => Change(ref _anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor as a fraction of the parent rectangle.</summary>
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => Change(ref _anchorMax, value);
+    }
 
     /// <summary>The point the element is placed, rotated and scaled about, as a fraction of its own rectangle.</summary>
-    public Vector2 Pivot = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => Change(ref _pivot, value);
+    }
 
     /// <summary>Canvas units added to the anchored span.</summary>
-    public Vector2 Size = new(100, 100);
+    public Vector2 Size
+    {
+        get => _size;
+        set => Change(ref _size, value);
+    }
 
     /// <summary>Size in canvas units from the last layout.</summary>
     public Vector2 ComputedSize { get; private set; }
@@ -70,6 +92,32 @@ public sealed class RectTransform : Component
         var min = LocalMin;
         var max = LocalMax;
         return p.X >= min.X && p.X <= max.X && p.Y >= min.Y && p.Y <= max.Y;
+    }
+
+    private void Change(ref Vector2 field, Vector2 value)
+    {
+        if (field == value) return;
+        field = value;
+        PlacementChanged();
+    }
+
+    void IPlacementWatcher.PlacementChanged() => PlacementChanged();
+
+    // Even while inactive: the layout does not ask whether the rectangle itself is enabled.
+    private void PlacementChanged() => _ui?.LayoutChanged();
+
+    protected internal override void OnActivated()
+    {
+        SceneObject.PlacementWatcher = this;
+        _ui ??= Runtime.GetSystem<UiSystem>();
+        _ui?.LayoutChanged();
+    }
+
+    protected internal override void OnDeactivated() => _ui?.LayoutChanged();
+
+    protected internal override void OnDestroyed()
+    {
+        if (SceneObject.PlacementWatcher == this) SceneObject.PlacementWatcher = null;
     }
 
     /// <summary>Lays out a canvas root: it covers the whole screen.</summary>

@@ -21,6 +21,8 @@ public sealed class UiSystem : IEngineSystem
     private readonly UiRenderer? _renderer;
     private int _registrations;
     private long _layoutFrame;
+    private bool _layoutChanged = true;
+    private float _laidOutScale = float.NaN;
     private SceneObject? _hovered;
     private SceneObject? _pressTarget;
     private SceneObject? _clickTarget;
@@ -80,6 +82,7 @@ public sealed class UiSystem : IEngineSystem
 
     public void SceneLoaded(Scene scene)
     {
+        _layoutChanged = true;
         _hovered = _pressTarget = _clickTarget = _dragTarget = null;
         _pressing = _dragging = false;
     }
@@ -88,18 +91,30 @@ public sealed class UiSystem : IEngineSystem
 
     internal void AddCanvas(Canvas canvas)
     {
+        _layoutChanged = true;
         if (_canvases.Contains(canvas)) return;
         canvas.RegistrationOrder = _registrations++;
         _canvases.Add(canvas);
     }
 
-    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+    internal void RemoveCanvas(Canvas canvas)
+    {
+        _layoutChanged = true;
+        _canvases.Remove(canvas);
+    }
 
-    /// <summary>Lays every canvas out for the current screen size now.</summary>
+    /// <summary>Something the layout depends on changed: lay out again before the next hit test or draw.</summary>
+    internal void LayoutChanged() => _layoutChanged = true;
+
+    /// <summary>Lays every canvas out for the current screen size, unless nothing it depends on has changed since the last time.</summary>
     public void Layout()
     {
         var screen = Runtime.GetSystem<ScreenService>();
-        ScreenSize = screen is not null ? new Vector2(screen.Width, screen.Height) : ScreenSize;
+        var size = screen is not null ? new Vector2(screen.Width, screen.Height) : ScreenSize;
+        if (!_layoutChanged && size == ScreenSize && _uiScale == _laidOutScale) return;
+        ScreenSize = size;
+        _laidOutScale = _uiScale;
+        _layoutChanged = false;
         SortCanvases();
         _nodes.Clear();
         _layoutFrame++;
