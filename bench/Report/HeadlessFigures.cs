@@ -125,7 +125,9 @@ internal static class HeadlessFigures
     /// </summary>
     public static void Simulation(string level)
     {
-        const int Block = 25, Pairs = 40;
+        // Short blocks: the bare side and the bridge alone step without the wheels' forces, and over
+        // longer ones the trucks sank onto their frames, so both sides timed trucks lying on the ground.
+        const int Block = 5, Pairs = 200;
         CrossSceneState.Reset();
         using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
         host.FrameLength = 0.02;
@@ -144,7 +146,7 @@ internal static class HeadlessFigures
         var bareTimes = new List<double>();
         var bridgeTimes = new List<double>();
         IEngineSystem bridge = host.Physics;
-        for (int pair = -4; pair < Pairs; pair++)
+        for (int pair = -20; pair < Pairs; pair++)
         {
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < Block; i++) host.StepFrame();
