@@ -49,6 +49,9 @@ public sealed class DemoWindowTests
         string looks = WindowDriver.LooksFolder("demo");
         driver.Click(app, window, layout.Button, looks);
         Assert.True(app.WaitForOutput("Demo button pressed", TimeSpan.FromSeconds(20)), $"The button's binding did not run. Output:\n{app.Output}");
+        // The binding's line is written before that frame reaches the screen: the next click's "before"
+        // look must not catch the button still drawn pressed.
+        driver.GrabUntilSteady(app, window, looks, layout.Button, TimeSpan.FromSeconds(10), "the released button shows at rest");
 
         // Escape held through a second click, which takes the game several frames to show: the
         // game has seen Escape, and still answers the button afterwards.
