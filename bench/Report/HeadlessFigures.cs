@@ -48,6 +48,9 @@ internal static class HeadlessFigures
         ChildRun.Write("compose_seconds", composed - atMain);
         ChildRun.Write("load_seconds", loaded - composed);
         ChildRun.Write("play_seconds", wall - loaded);
+        // The JIT's share, on every thread: what ReadyToRun and the tiering settings are for.
+        ChildRun.Write("jitted_methods", System.Runtime.JitInfo.GetCompiledMethodCount());
+        ChildRun.Write("jit_seconds", System.Runtime.JitInfo.GetCompilationTime().TotalSeconds);
         ChildRun.Write("bytes_per_frame", probe.BytesPerFrame);
         ChildRun.Write("largest_frame_bytes", probe.Largest);
         ChildRun.Write("allocating_frames", probe.Allocating);
