@@ -5,8 +5,9 @@ using MonsterHaul.Game;
 namespace MonsterHaul.Bench.Report;
 
 /// <summary>
-/// This program published ReadyToRun, as the headless tools ship for a CI run: a fresh process
-/// then starts on precompiled code instead of spending its first second in the JIT.
+/// This program published self-contained and ReadyToRun in one composite image with the runtime's
+/// own libraries, as the headless tools should be for a CI run: a fresh process then starts on
+/// precompiled code instead of spending its first second in the JIT.
 /// </summary>
 internal static class HeadlessBuild
 {
@@ -14,7 +15,7 @@ internal static class HeadlessBuild
     public static string Publish()
     {
         var output = Path.Combine(Path.GetTempPath(), "monsterhaul-report-bench-r2r");
-        PublishProject("bench", output, "--self-contained", "false", "-p:PublishReadyToRun=true");
+        PublishProject("bench", output, "--self-contained", "-p:PublishReadyToRun=true", "-p:PublishReadyToRunComposite=true");
         return Program(output);
     }
 
@@ -22,6 +23,8 @@ internal static class HeadlessBuild
     public static void PublishProject(string project, string output, params string[] options)
     {
         var root = Path.GetDirectoryName(GameComposition.ContentFolder())!;
+        // A folder published another way before keeps files this publish would not replace.
+        if (Directory.Exists(output)) Directory.Delete(output, recursive: true);
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
         foreach (var a in new[] { "publish", Path.Combine(root, project), "-c", "Release", "-r", RuntimeInformation.RuntimeIdentifier, "-o", output, "--nologo", "-v", "q" })
             start.ArgumentList.Add(a);

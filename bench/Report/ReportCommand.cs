@@ -191,7 +191,7 @@ internal static class ReportCommand
             plainSpeeds.Add((level, plainSpeed));
             rows.Add(ReportRow.Absolute(string.Create(CultureInfo.InvariantCulture, $"level {level}: allocated per frame of play (largest {play["largest_frame_bytes"]:0} B, {play["allocating_frames"]:0} of {play["frames"]:0} frames)"), play["bytes_per_frame"], "B", "0.0", 0, atMost: true));
             rows.Add(ReportRow.Shown(string.Create(CultureInfo.InvariantCulture,
-                $"level {level} headless, ReadyToRun vs plain build ({play["game_seconds"]:0} sim-s: start {play["start_seconds"]:0.00} s, compose {play["compose_seconds"]:0.00}, load {play["load_seconds"]:0.00}, play {play["play_seconds"]:0.00})"),
+                $"level {level} headless, ReadyToRun vs plain build ({play["game_seconds"]:0} sim-s: start {play["start_seconds"]:0.00} s, compose {play["compose_seconds"]:0.00}, load {play["load_seconds"]:0.00}, play {play["play_seconds"]:0.00}; JIT {play["jit_seconds"]:0.00} s on all threads)"),
                 speed, "sim-s/s", "0.0", plainSpeed));
         }
         var slowest = speeds.MinBy(s => s.Speed);
