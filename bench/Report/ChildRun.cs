@@ -14,11 +14,15 @@ internal static class ChildRun
     public static void Write(string name, double value) =>
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{Prefix}{name} {value:R}"));
 
-    public static Dictionary<string, double> Run(params string[] args)
+    public static Dictionary<string, double> Run(params string[] args) =>
+        RunProgram(Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this program to start its measuring runs."), args);
+
+    /// <summary>The same part run by another build of this program (a published one, which finds no content beside it).</summary>
+    public static Dictionary<string, double> RunProgram(string program, params string[] args)
     {
-        var self = Environment.ProcessPath ?? throw new InvalidOperationException("Cannot find this program to start its measuring runs.");
-        var start = new ProcessStartInfo(self) { RedirectStandardOutput = true, UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(self) == "dotnet") start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, UseShellExecute = false };
+        start.Environment[MonsterHaul.Game.GameComposition.ContentVariable] = MonsterHaul.Game.GameComposition.ContentFolder();
+        if (Path.GetFileNameWithoutExtension(program) == "dotnet") start.ArgumentList.Add(typeof(ChildRun).Assembly.Location);
         start.ArgumentList.Add("report");
         start.ArgumentList.Add("--child");
         foreach (var a in args) start.ArgumentList.Add(a);

@@ -21,12 +21,17 @@ internal static class HeadlessFigures
     /// </summary>
     public static void Play(string level)
     {
+        var started = Process.GetCurrentProcess().StartTime;
+        double SinceStart() => (DateTime.Now - started).TotalSeconds;
+        double atMain = SinceStart();
         CrossSceneState.Reset();
         using var host = GameComposition.Headless(1, new MemoryPreferenceStore());
+        double composed = SinceStart();
         var probe = host.Runtime.InsertSystem(0, new AllocationProbe(200_000));
         var pilot = new Pilot(host.Runtime, host.Input, host.Ui);
         host.Runtime.AddSystem(new UncountedSystem(pilot, probe));
         host.LoadScene(level);
+        double loaded = SinceStart();
         double startedAt = host.Time.GameTime;
         Func<bool> done = () =>
         {
@@ -35,9 +40,17 @@ internal static class HeadlessFigures
             return pilot.Outcome != PilotOutcome.Playing;
         };
         host.StepUntil(done, HeadlessLevelRun.MaxRealSeconds);
-        double wall = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        double wall = SinceStart();
         ChildRun.Write("game_seconds", host.Time.GameTime - startedAt);
         ChildRun.Write("wall_seconds", wall);
+        // Where the wall time went: runtime start, composing the game, loading the level, playing it.
+        ChildRun.Write("start_seconds", atMain);
+        ChildRun.Write("compose_seconds", composed - atMain);
+        ChildRun.Write("load_seconds", loaded - composed);
+        ChildRun.Write("play_seconds", wall - loaded);
+        // The JIT's share, on every thread: what ReadyToRun and the tiering settings are for.
+        ChildRun.Write("jitted_methods", System.Runtime.JitInfo.GetCompiledMethodCount());
+        ChildRun.Write("jit_seconds", System.Runtime.JitInfo.GetCompilationTime().TotalSeconds);
         ChildRun.Write("bytes_per_frame", probe.BytesPerFrame);
         ChildRun.Write("largest_frame_bytes", probe.Largest);
         ChildRun.Write("allocating_frames", probe.Allocating);

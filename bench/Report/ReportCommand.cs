@@ -38,7 +38,9 @@ internal static class ReportCommand
             if (Runs("loads")) Part(rows, "loads", () => Loads(rows));
             if (Runs("window")) Part(rows, "window", () => WindowComparisons(rows, rounds));
         }
-        Part(rows, "headless", () => Headless(rows, window, Runs));
+        int benchAt = Array.IndexOf(args, "--bench");
+        string? bench = benchAt >= 0 && benchAt + 1 < args.Length ? args[benchAt + 1] : null;
+        Part(rows, "headless", () => Headless(rows, window, Runs, bench));
 
         int width = rows.Max(r => r.Figure.Length);
         Console.WriteLine();
@@ -150,7 +152,7 @@ internal static class ReportCommand
         return line["BUSIEST ".Length..].Trim();
     }
 
-    private static void Headless(List<ReportRow> rows, bool window, Func<string, bool> runs)
+    private static void Headless(List<ReportRow> rows, bool window, Func<string, bool> runs, string? bench)
     {
         if (runs("simulation"))
         {
@@ -159,7 +161,7 @@ internal static class ReportCommand
             rows.Add(ReportRow.Compared(string.Create(CultureInfo.InvariantCulture, $"level {busiest} step ({sim["vehicles"]} vehicles, {sim["bodies"]} bodies, {sim["rays"]} rays)"), sim["engine_us"], sim["bare_us"], "us", "0", sim["ratio"], 1.5, atMost: true));
             rows.Add(ReportRow.Shown($"level {busiest} step: of which the physics bridge alone", sim["bridge_us"], "us", "0", sim["bare_us"]));
         }
-        if (runs("play")) Plays(rows);
+        if (runs("play")) Plays(rows, bench);
         if (runs("carousel"))
         {
             var carousel = ChildRun.Run("carousel");
@@ -173,16 +175,28 @@ internal static class ReportCommand
         Scaling(rows, "scale-window", "window", "props", ScalingScene.PropCounts);
     }
 
-    private static void Plays(List<ReportRow> rows)
+    // Each level in a fresh process of the plain build and of the ReadyToRun one, alternated; the
+    // ReadyToRun build is the one held to the target, as the headless tools are run that way.
+    private static void Plays(List<ReportRow> rows, string? bench)
     {
+        string published = bench is null ? HeadlessBuild.Publish() : HeadlessBuild.Program(bench);
         var speeds = new List<(string Level, double Speed)>();
+        var plainSpeeds = new List<(string Level, double Speed)>();
         foreach (var level in HeadlessLevelRun.PlayableLevels())
         {
-            var play = ChildRun.Run("play", level);
-            speeds.Add((level, play["game_seconds"] / play["wall_seconds"]));
+            var plain = ChildRun.Run("play", level);
+            var play = ChildRun.RunProgram(published, "play", level);
+            double speed = play["game_seconds"] / play["wall_seconds"], plainSpeed = plain["game_seconds"] / plain["wall_seconds"];
+            speeds.Add((level, speed));
+            plainSpeeds.Add((level, plainSpeed));
             rows.Add(ReportRow.Absolute(string.Create(CultureInfo.InvariantCulture, $"level {level}: allocated per frame of play (largest {play["largest_frame_bytes"]:0} B, {play["allocating_frames"]:0} of {play["frames"]:0} frames)"), play["bytes_per_frame"], "B", "0.0", 0, atMost: true));
+            rows.Add(ReportRow.Shown(string.Create(CultureInfo.InvariantCulture,
+                $"level {level} headless, ReadyToRun vs plain build ({play["game_seconds"]:0} sim-s: start {play["start_seconds"]:0.00} s, compose {play["compose_seconds"]:0.00}, load {play["load_seconds"]:0.00}, play {play["play_seconds"]:0.00}; JIT {play["jit_seconds"]:0.00} s on all threads)"),
+                speed, "sim-s/s", "0.0", plainSpeed));
         }
         var slowest = speeds.MinBy(s => s.Speed);
+        var plainSlowest = plainSpeeds.MinBy(s => s.Speed);
+        rows.Add(ReportRow.Shown($"whole level headless, plain build, slowest (level {plainSlowest.Level})", plainSlowest.Speed, "sim-s/s", "0"));
         rows.Add(ReportRow.Absolute($"whole level headless from a fresh process, slowest (level {slowest.Level})", slowest.Speed, "sim-s/s", "0", 150, atMost: false));
     }
 
@@ -205,15 +219,8 @@ internal static class ReportCommand
     /// <summary>Publishes the game as a release is made, into a folder of its own, and returns the folder.</summary>
     private static string Publish()
     {
-        var root = Path.GetDirectoryName(GameComposition.ContentFolder())!;
         var output = Path.Combine(Path.GetTempPath(), "monsterhaul-report-app");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "App"), "-c", "Release", "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "--self-contained", "-o", output, "--nologo", "-v", "q" })
-            start.ArgumentList.Add(a);
-        using var process = Process.Start(start)!;
-        string log = process.StandardOutput.ReadToEnd();
-        process.WaitForExit();
-        if (process.ExitCode != 0) throw new InvalidOperationException("Publishing the game failed:\n" + log);
+        HeadlessBuild.PublishProject(Path.Combine("src", "App"), output, "--self-contained");
         return output;
     }
 

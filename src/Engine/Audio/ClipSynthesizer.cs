@@ -26,10 +26,22 @@ public static class ClipSynthesizer
     /// </summary>
     public static IReadOnlyList<AudioClip> StandardClips => Standard.Value;
 
+    /// <summary>
+    /// Starts making <see cref="StandardClips"/> on the thread pool, so a runtime being composed
+    /// does its other work meanwhile instead of waiting on the music's synthesis.
+    /// </summary>
+    public static void StartMakingStandardClips()
+    {
+        if (Standard.IsValueCreated) return;
+        // A failure stays in the Lazy and is thrown to whoever asks for the clips.
+        _ = Task.Run(() => Standard.Value);
+    }
+
     public static IReadOnlyList<AudioClip> CreateStandardClips(int sampleRate = DefaultSampleRate)
     {
         var clips = new AudioClip[StandardClipNames.Count];
-        for (int i = 0; i < clips.Length; i++) clips[i] = Create(StandardClipNames[i], sampleRate);
+        // Each clip is made from its own seed alone, so side by side they come out as one by one.
+        Parallel.For(0, clips.Length, i => clips[i] = Create(StandardClipNames[i], sampleRate));
         return clips;
     }
 

@@ -24,6 +24,7 @@ public static class RuntimeComposition
     public static ComposedRuntime Compose(RuntimeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        ClipSynthesizer.StartMakingStandardClips();
         ComponentTypes.Register(typeof(Component).Assembly);
         foreach (var assembly in settings.ComponentAssemblies) ComponentTypes.Register(assembly);
 

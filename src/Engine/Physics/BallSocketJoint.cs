@@ -39,6 +39,15 @@ public sealed class BallSocketJoint : Component
     /// <summary>Greatest twist in degrees either way about the axis; 180 leaves it free.</summary>
     public float TwistLimit { get; set; } = 180f;
 
+    /// <summary>Jitter2's own socket softness: stiff, for heavy parts.</summary>
+    public const float DefaultSoftness = 1e-5f;
+
+    /// <summary>
+    /// How far the pinned points may give under load (compliance, 0 or more). A long chain of light
+    /// links on a stiff socket shakes itself up from rounding errors and never comes to rest.
+    /// </summary>
+    public float Softness { get; set; } = DefaultSoftness;
+
     public bool IsBroken => _broken;
 
     /// <summary>True while the joint holds its bodies.</summary>
@@ -94,9 +103,9 @@ public sealed class BallSocketJoint : Component
             }
             b = ConnectedBody.Body;
         }
-        if (!float.IsFinite(ConeLimit) || ConeLimit < 0 || !float.IsFinite(TwistLimit) || TwistLimit < 0 || Axis.LengthSquared() < 1e-12f)
+        if (!float.IsFinite(ConeLimit) || ConeLimit < 0 || !float.IsFinite(TwistLimit) || TwistLimit < 0 || Axis.LengthSquared() < 1e-12f || !float.IsFinite(Softness) || Softness < 0)
         {
-            if (!_reported) Runtime.Log.Error($"{this}: limits must be 0 degrees or more and the axis must not be zero (cone {ConeLimit}, twist {TwistLimit}, axis {Axis}).");
+            if (!_reported) Runtime.Log.Error($"{this}: limits must be 0 degrees or more, the axis must not be zero and the softness must be 0 or more (cone {ConeLimit}, twist {TwistLimit}, axis {Axis}, softness {Softness}).");
             _reported = true;
             return;
         }
@@ -107,6 +116,7 @@ public sealed class BallSocketJoint : Component
         var axis = JitterMath.ToJ(Vector3.Normalize(Transform.TransformDirection(Axis)));
         _socket = world.CreateConstraint<BallSocket>(jA, jB);
         _socket.Initialize(anchor);
+        _socket.Softness = Softness;
         if (ConeLimit < 180f)
         {
             _cone = world.CreateConstraint<Jitter2.Dynamics.Constraints.ConeLimit>(jA, jB);

@@ -103,4 +103,15 @@ public sealed class ClipSynthesizerTests
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void StandardClipsMadeSideBySideAreEachTheClipMadeAlone()
+    {
+        ClipSynthesizer.StartMakingStandardClips();
+        var standard = ClipSynthesizer.StandardClips;
+
+        Assert.Equal(ClipSynthesizer.StandardClipNames, standard.Select(c => c.Name));
+        foreach (var clip in standard)
+            Assert.True(clip.Samples.SequenceEqual(ClipSynthesizer.Create(clip.Name).Samples), $"clip '{clip.Name}' differs from the one made alone");
+    }
 }

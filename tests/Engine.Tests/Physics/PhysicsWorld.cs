@@ -21,6 +21,8 @@ public sealed class PhysicsWorld : IDisposable
 
     public Runtime Runtime => _host.Runtime;
 
+    public MemoryLogSink Logged => _host.Logged;
+
     public void Step(double seconds) => _host.StepGameSeconds(seconds);
 
     public void Dispose() => _host.Dispose();

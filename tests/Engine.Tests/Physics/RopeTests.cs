@@ -76,4 +76,23 @@ public sealed class RopeTests
         Assert.True(link.Transform.Position.Y < 1f, "Released, the lamp falls.");
         Assert.True(joint.IsBroken);
     }
+
+    [Theory]
+    [InlineData(-0.001f, 180f)]
+    [InlineData(float.NaN, 180f)]
+    [InlineData(float.PositiveInfinity, 180f)]
+    [InlineData(0f, -5f)]
+    public void A_joint_with_a_bad_softness_or_limit_is_not_made_and_says_so_once(float softness, float cone)
+    {
+        var link = PhysicsWorld.Box("Lamp", new Vector3(0, 5, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        var joint = link.AddComponent<BallSocketJoint>();
+        joint.Softness = softness;
+        joint.ConeLimit = cone;
+        using var world = new PhysicsWorld(link);
+        world.Step(1);
+
+        Assert.False(joint.IsJoined);
+        Assert.True(link.Transform.Position.Y < 1f, "Not pinned, the lamp falls.");
+        Assert.Single(world.Logged.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("softness must be 0 or more", StringComparison.Ordinal));
+    }
 }

@@ -151,6 +151,37 @@ public sealed class RopeSpringTests
         Assert.True(parts[0].Transform.Position.Y > -0.5f, $"the bottom link fell to {parts[0].Transform.Position.Y}");
     }
 
+    [Fact]
+    public void A_bridge_tie_rope_comes_to_rest_and_sleeps_and_a_knock_swings_it_with_its_links_still_together()
+    {
+        // As the rope bridge hangs them: 6 m, 28 links, from the link below the top.
+        var (anchor, parent, _) = Build(new Vector3(0, 1, 0), r => { r.length = 6; r.spanLast = true; r.spwan = true; });
+        using var host = PresentationScene.Start(anchor, parent);
+        host.StepFrame();
+        var parts = parent.Children.ToList();
+        Assert.Equal(28, parts.Count);
+
+        host.StepGameSeconds(5);
+        Assert.All(parts, p => Assert.True(p.GetComponent<RigidBody>()!.IsSleeping, $"link {p.Name} is still awake after 5 s"));
+
+        var bottom = parts[0].GetComponent<RigidBody>()!;
+        bottom.AddForce(new Vector3(0.6f, 0, 0), ForceMode.Impulse); // 3 m/s, a truck's clip
+        float widestGap = 0;
+        bool swung = false;
+        for (int frame = 0; frame < 180; frame++)
+        {
+            host.StepFrame();
+            swung |= MathF.Abs(parts[0].Transform.Position.X) > 0.3f;
+            for (int i = 1; i < parts.Count; i++)
+            {
+                float gap = Vector3.Distance(parts[i].Transform.TransformPoint(new Vector3(0, 0.105f, 0)), parts[i - 1].Transform.TransformPoint(new Vector3(0, -0.1f, 0)));
+                widestGap = MathF.Max(widestGap, gap);
+            }
+        }
+        Assert.True(swung, "the knocked rope should swing");
+        Assert.True(widestGap < 0.03f, $"the links came {widestGap} m apart");
+    }
+
     private sealed class Vector3Tolerance(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
