@@ -34,7 +34,15 @@ internal static unsafe class BareSide
         if (sceneName is null) RenderBenchScene.Load(scene.Parts);
         else scene.LoadScene(sceneName);
         // Long enough for a level's start panel to have opened, as it has on the engine side after its warm-up.
-        scene.StepFrames(sceneName is null ? 90 : 240);
+        // A level is stepped as the engine side runs it, on the same fixed frames: until its start
+        // panel is up, then to the middle of the measured span, so both draw the same view.
+        if (sceneName is null) scene.StepFrames(90);
+        else
+        {
+            for (int i = 0; i < 60 * 120 && scene.Runtime.FindActiveByName(BenchStart.PanelPath) is null; i++) scene.StepFrame();
+            if (scene.Runtime.FindActiveByName(BenchStart.PanelPath) is null) throw new InvalidOperationException($"{sceneName} showed no start panel at {BenchStart.PanelPath} in two minutes.");
+            scene.StepFrames(warmup + frames / 2);
+        }
         var queue = new RenderQueue();
         queue.Gather(scene.Runtime);
         Camera main = queue.Cameras[0];
@@ -43,10 +51,8 @@ internal static unsafe class BareSide
         Raylib.InitWindow(RenderBenchScene.Width, RenderBenchScene.Height, "bare bench");
         var target = Raylib.LoadRenderTexture(RenderBenchScene.Width, RenderBenchScene.Height);
         var lit = new LitShader();
-        var skyShader = Raylib.LoadShaderFromMemory(ShaderSources.SkyVertex, ShaderSources.SkyFragment);
-        var skyMaterial = Raylib.LoadMaterialDefault();
-        skyMaterial.Shader = skyShader;
-        var dome = Raylib.GenMeshSphere(1, 16, 24);
+        // The engine's sky painter: the same dome, shader and colours (a sky left at its zero colours draws black).
+        var sky = new SkyPainter();
         var font = Raylib.LoadFontEx(Path.Combine(GameComposition.ContentFolder(), "fonts", "DejaVuSans.ttf"), 32, null, 0);
         var softImage = Raylib.GenImageGradientRadial(64, 64, 0f, new RlColor(255, 255, 255, 255), new RlColor(255, 255, 255, 0));
         var soft = Raylib.LoadTextureFromImage(softImage);
@@ -176,11 +182,7 @@ internal static unsafe class BareSide
 
             void PaintSky()
             {
-                Rlgl.DisableBackfaceCulling();
-                Rlgl.DisableDepthMask();
-                Raylib.DrawMesh(dome, skyMaterial, Matrix4x4.Transpose(Matrix4x4.CreateScale(main.FarClip * 0.5f) * Matrix4x4.CreateTranslation(camera.Position)));
-                Rlgl.EnableDepthMask();
-                Rlgl.EnableBackfaceCulling();
+                sky.Paint(camera.Position, main.FarClip, sunDirection, sunColor, lighting);
                 skyPainted = true;
             }
             lit.EndShadows();
@@ -209,6 +211,7 @@ internal static unsafe class BareSide
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         shadowMap.Unload();
+        sky.Unload();
         Raylib.CloseWindow();
         return new SideResult(frames / clock.Elapsed.TotalSeconds, wallTicks * 1000.0 / Stopwatch.Frequency / frames, cpuNanoseconds / 1e6 / frames,
             loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, (double)bytes / frames, 0, loop.Percentile99Milliseconds);

@@ -20,8 +20,10 @@ internal static class EngineSide
         var runtime = game.Runtime;
         game.Renderer.Shadows = RenderBenchScene.Shadows;
         game.Renderer.ShadowDistance = RenderBenchScene.ShadowDistance;
-        var whole = new FrameMeasure(warmup);
-        var rendererOnly = new FrameMeasure(warmup);
+        // A level is measured standing still behind its start panel, not flying its intro.
+        var start = new BenchStart(runtime, waitForPanel: scene is not null);
+        var whole = new FrameMeasure(warmup, start);
+        var rendererOnly = new FrameMeasure(warmup, start);
 
         // Probes around the renderer and around the whole frame, in among the game's own systems.
         var frameStart = runtime.InsertSystem(0, FrameProbe.AtFrameStart());
@@ -29,13 +31,13 @@ internal static class EngineSide
         runtime.InsertSystem(IndexOf(runtime, game.Renderer) + 1, FrameProbe.End(beforeRenderer, rendererOnly));
         runtime.AddSystem(FrameProbe.End(frameStart, whole));
 
-        using var host = BenchWindow.Open(game, GameComposition.ApplicationName + " bench");
+        using var host = BenchWindow.Open(game, GameComposition.ApplicationName + " bench", fixedFrames: true);
         if (scene is null) RenderBenchScene.Load(game);
         else if (!game.LoadNow(scene)) throw new InvalidOperationException($"Scene {scene} did not load.");
 
         var clock = new Stopwatch();
         var loop = new FrameLoopMeasure(warmup, frames);
-        runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop));
+        runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop, start));
         host.Run();
         var r = game.Renderer;
         Console.Error.WriteLine($"engine side: {r.DrawnMeshes} meshes drawn, {r.CulledMeshes} culled, {r.ShadowCasters} shadow casters, {r.DrawnParticles} particles, {r.UploadedMeshes} meshes on the GPU");

@@ -14,10 +14,13 @@ internal sealed class FrameCountdown : IEngineSystem
     private readonly int _frames;
     private readonly Stopwatch _clock;
     private readonly FrameLoopMeasure _loop;
+    private readonly BenchStart? _start;
     private int _seen;
 
-    public FrameCountdown(Runtime runtime, int warmup, int frames, Stopwatch clock, FrameLoopMeasure loop)
+    /// <param name="start">When given, nothing counts (warm-up included) until it has opened.</param>
+    public FrameCountdown(Runtime runtime, int warmup, int frames, Stopwatch clock, FrameLoopMeasure loop, BenchStart? start = null)
     {
+        _start = start;
         _runtime = runtime;
         _warmup = warmup;
         _frames = frames;
@@ -27,6 +30,7 @@ internal sealed class FrameCountdown : IEngineSystem
 
     public void BeginFrame()
     {
+        if (_start is { } start && !start.Check()) return;
         _loop.Lap();
         _seen++;
         if (_seen == _warmup + 1) _clock.Start();

@@ -6,9 +6,15 @@ namespace MonsterHaul.Bench.Rendering;
 internal sealed class FrameMeasure
 {
     private readonly int _warmup;
+    private readonly BenchStart? _start;
     private int _seen;
 
-    public FrameMeasure(int warmupFrames) => _warmup = warmupFrames;
+    /// <param name="start">When given, frames count (warm-up included) only once it has opened.</param>
+    public FrameMeasure(int warmupFrames, BenchStart? start = null)
+    {
+        _warmup = warmupFrames;
+        _start = start;
+    }
 
     public int Frames { get; private set; }
 
@@ -26,6 +32,7 @@ internal sealed class FrameMeasure
 
     public void Add(long ticks, long cpuNanoseconds, long bytes)
     {
+        if (_start is { IsOpen: false }) return;
         if (++_seen <= _warmup) return;
         Frames++;
         Ticks += ticks;
