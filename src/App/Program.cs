@@ -93,6 +93,8 @@ internal static class Program
             Task.WaitAny(building);
             return 1;
         }
+        // Frame 1 draws text; while the scene is still building the fonts go up for free.
+        game.Ui.PrepareDrawing();
 
         if (!building.GetAwaiter().GetResult())
         {

@@ -32,13 +32,17 @@ internal sealed class UiRenderer
         _atlases = UiFonts.StartAtlases(contentFolder);
     }
 
+    /// <summary>Uploads the fonts' textures if not done yet; needs the window.</summary>
+    public void PrepareFonts()
+    {
+        if (_fonts is not null) return;
+        _fonts = new UiFonts(_content, _log, _atlases);
+        _atlases = default;
+    }
+
     public void Draw(List<UiNode> nodes)
     {
-        if (_fonts is null)
-        {
-            _fonts = new UiFonts(_content, _log, _atlases);
-            _atlases = default;
-        }
+        PrepareFonts();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < nodes.Count; i++)

@@ -80,6 +80,12 @@ public sealed class UiSystem : IEngineSystem
         _renderer.Draw(_nodes);
     }
 
+    /// <summary>
+    /// Uploads the fonts now, on the window's thread once it is open, so a host with time to spare
+    /// before its first frame (waiting for a scene build) need not pay for them in that frame.
+    /// </summary>
+    public void PrepareDrawing() => _renderer?.PrepareFonts();
+
     public void SceneLoaded(Scene scene)
     {
         _layoutChanged = true;
