@@ -24,6 +24,8 @@ internal static class Program
             return 2;
         }
         if (arguments.Help) return Help();
+        // Meanwhile the log, the preferences and the content folder are read.
+        var preparing = Task.Run(GameComposition.Prepare);
 
         // Set-up: log, preferences, then the game's runtime from its content folder.
         var folders = UserFolders.For(GameComposition.ApplicationFolder);
@@ -61,6 +63,7 @@ internal static class Program
 
         // The autopilot's hands go on the same controls as the player's.
         var pilotHands = arguments.Autopilot ? new ScriptedInputDevice() : null;
+        preparing.GetAwaiter().GetResult();
         var game = GameComposition.Compose(new RuntimeSettings
         {
             Seed = seed,

@@ -30,6 +30,9 @@ public static class GameComposition
         return settings with { ComponentAssemblies = assemblies, DefineLayers = settings.DefineLayers + GameLayers.Define };
     }
 
+    /// <summary>The slow first-use work of <see cref="Compose"/>, for a worker; finish it before composing.</summary>
+    public static void Prepare() => RuntimeComposition.Prepare(Game(new RuntimeSettings()));
+
     /// <summary>The game's runtime: every system, its layers and components, and the content folder's scenes.</summary>
     public static ComposedRuntime Compose(RuntimeSettings settings) => RuntimeComposition.Compose(Game(settings));
 

@@ -19,14 +19,25 @@ namespace MonsterHaul.Engine.Hosting;
 /// </summary>
 public static class RuntimeComposition
 {
+    /// <summary>
+    /// The slow first-use work of <see cref="Compose"/>: reading the component types out of their
+    /// assemblies and setting up the physics library. A host may run it on a worker while it reads
+    /// its settings and content; it must have finished before <see cref="Compose"/> is called.
+    /// </summary>
+    public static void Prepare(RuntimeSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        RegisterComponents(settings);
+        PhysicsSystem.PrepareLibrary();
+    }
+
     /// <exception cref="IOException">The content folder or its scene list cannot be read.</exception>
     /// <exception cref="SceneLoadException">The scene list is broken.</exception>
     public static ComposedRuntime Compose(RuntimeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ClipSynthesizer.StartMakingStandardClips();
-        ComponentTypes.Register(typeof(Component).Assembly);
-        foreach (var assembly in settings.ComponentAssemblies) ComponentTypes.Register(assembly);
+        RegisterComponents(settings);
 
         var log = settings.Log ?? new Log();
         var runtime = new Runtime(settings.Seed, log, settings.Preferences);
@@ -69,6 +80,12 @@ public static class RuntimeComposition
         runtime.AddSystem(screen);
         player.Apply();
         return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, ads, screen, player, code, files);
+    }
+
+    private static void RegisterComponents(RuntimeSettings settings)
+    {
+        ComponentTypes.Register(typeof(Component).Assembly);
+        foreach (var assembly in settings.ComponentAssemblies) ComponentTypes.Register(assembly);
     }
 
     // The player's render scale shrinks whatever height the game asked for (the window's when none).

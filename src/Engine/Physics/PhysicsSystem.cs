@@ -55,6 +55,16 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         _world.SolveMode = SolveMode.Deterministic;
     }
 
+    /// <summary>
+    /// Sets up the physics library's own types with a throwaway world, the slow part of making the
+    /// first one. Not alongside another world's creation: worlds draw their ids from one counter,
+    /// and only a fixed order keeps those the same from run to run.
+    /// </summary>
+    internal static void PrepareLibrary()
+    {
+        using var world = new World();
+    }
+
     /// <summary>The physics system of a runtime; throws when none was added.</summary>
     public static PhysicsSystem Of(Runtime runtime)
     {
