@@ -38,7 +38,8 @@ internal static class WindowFigures
     }
 
     /// <summary>The menu and every level, loaded in turn until <paramref name="loads"/> loads have run, in one window.</summary>
-    public static void Loads(int loads, int stayFrames)
+    /// <param name="phases">Also split each load into its phases (<see cref="LoadPhases"/>).</param>
+    public static void Loads(int loads, int stayFrames, bool phases = false)
     {
         CrossSceneState.Reset();
         var log = new Log();
@@ -48,7 +49,9 @@ internal static class WindowFigures
         cycle.AddRange(HeadlessLevelRun.PlayableLevels());
         var scenes = new List<string>();
         for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
+        var split = phases ? LoadPhases.Attach(game) : null;
         var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames));
+        if (split is not null) game.Runtime.AddSystem(split.Closer());
         using var host = Rendering.BenchWindow.Open(game, "report loads");
         host.Run();
         for (int i = 0; i < cycler.LoadMs.Count; i++)
@@ -57,7 +60,9 @@ internal static class WindowFigures
             ChildRun.Write("load_ms_" + n, cycler.LoadMs[i]);
             ChildRun.Write("worst_frame_" + n, cycler.WorstFrameOverMedian[i]);
             ChildRun.Write("resident_mb_" + n, cycler.ResidentMegabytes[i]);
+            ChildRun.Write("median_frame_ms_" + n, cycler.MedianFrameMs[i]);
         }
+        split?.Write();
         game.Runtime.Shutdown();
     }
 
