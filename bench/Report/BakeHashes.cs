@@ -12,7 +12,7 @@ internal static class BakeHashes
     public static void Run()
     {
         using var host = GameComposition.Headless();
-        foreach (var name in host.Files!.Names)
+        foreach (var name in host.Files!.Names.Concat(host.Files!.Names))
         {
             host.LoadScene(name);
             host.StepFrames(2);
