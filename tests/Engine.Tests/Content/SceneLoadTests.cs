@@ -59,6 +59,23 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_loaded_again_is_built_anew_and_an_edit_to_its_file_is_seen()
+    {
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: 1\n");
+        var source = new FileSceneSource(_content.Root);
+        var first = source.Build("Edited");
+        var again = source.Build("Edited");
+        Assert.NotSame(first[0], again[0]);
+        Assert.NotSame(first[0].GetComponent<ValueProbe>(), again[0].GetComponent<ValueProbe>());
+
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: 2\n");
+        Assert.Equal(2, source.Build("Edited")[0].GetComponent<ValueProbe>()!.Speed);
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: fast\n");
+        var refused = Assert.Throws<ContentLoadException>(() => source.Build("Edited"));
+        Assert.Contains("ValueProbe.Speed", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Has_answers_only_for_scene_files()
     {
         _content.Scene("Here", "objects: []\n");
