@@ -39,7 +39,8 @@ internal static class WindowFigures
 
     /// <summary>The menu and every level, loaded in turn until <paramref name="loads"/> loads have run, in one window.</summary>
     /// <param name="phases">Also split each load into its phases (<see cref="LoadPhases"/>).</param>
-    public static void Loads(int loads, int stayFrames, bool phases = false)
+    /// <param name="only">Scenes to cycle through instead of the menu and every level.</param>
+    public static void Loads(int loads, int stayFrames, bool phases = false, IReadOnlyList<string>? only = null)
     {
         CrossSceneState.Reset();
         var log = new Log();
@@ -47,6 +48,7 @@ internal static class WindowFigures
         var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true, Preferences = new MemoryPreferenceStore() });
         var cycle = new List<string> { "Menu" };
         cycle.AddRange(HeadlessLevelRun.PlayableLevels());
+        if (only is { Count: > 0 }) cycle = [.. only];
         var scenes = new List<string>();
         for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
         var split = phases ? LoadPhases.Attach(game) : null;
