@@ -11,14 +11,19 @@ namespace MonsterHaul.Engine.Content;
 /// </summary>
 internal sealed class TemplatePrototype
 {
-    private readonly SceneObject _root;
+    private readonly SceneObject[] _roots;
     private readonly List<FieldWrite> _componentWrites = new();
     // Nested records (plain classes and structs written as mappings) are rebuilt from their own writes.
     private readonly Dictionary<object, List<FieldWrite>> _recordWrites = new(ReferenceEqualityComparer.Instance);
 
-    public TemplatePrototype(SceneObject root, IReadOnlyList<FieldWrite> writes)
+    public TemplatePrototype(SceneObject root, IReadOnlyList<FieldWrite> writes) : this([root], writes)
     {
-        _root = root;
+    }
+
+    /// <summary>A whole scene's roots, whose references may run from one root into another.</summary>
+    public TemplatePrototype(IReadOnlyList<SceneObject> roots, IReadOnlyList<FieldWrite> writes)
+    {
+        _roots = [.. roots];
         foreach (var write in writes)
         {
             if (write.Target is Component) _componentWrites.Add(write);
@@ -30,9 +35,24 @@ internal sealed class TemplatePrototype
     public SceneObject Instantiate()
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(_root, map);
-        foreach (var write in _componentWrites) write.Member.Set(map[write.Target], Copy(write.Value, map));
+        var root = CopyTree(_roots[0], map);
+        Replay(map);
         return root;
+    }
+
+    /// <summary>Copies of every root, made together so references between them point at the copies.</summary>
+    public List<SceneObject> InstantiateAll()
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var roots = new List<SceneObject>(_roots.Length);
+        foreach (var root in _roots) roots.Add(CopyTree(root, map));
+        Replay(map);
+        return roots;
+    }
+
+    private void Replay(Dictionary<object, object> map)
+    {
+        foreach (var write in _componentWrites) write.Member.Set(map[write.Target], Copy(write.Value, map));
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
@@ -63,7 +83,11 @@ internal sealed class TemplatePrototype
             case ConfiguredEvent configured:
                 var events = new ConfiguredEvent();
                 foreach (var binding in configured.Bindings)
-                    events.Add(map.TryGetValue(binding.Target, out var target) ? binding.For(target) : binding);
+                {
+                    var target = map.TryGetValue(binding.Target, out var movedTarget) ? movedTarget : binding.Target;
+                    var argument = binding.Argument is { } given && map.TryGetValue(given, out var movedArgument) ? movedArgument : binding.Argument;
+                    events.Add(binding.For(target, argument));
+                }
                 return events;
             case AnimationCurve curve:
                 return new AnimationCurve([.. curve.Keys]) { PreWrap = curve.PreWrap, PostWrap = curve.PostWrap };

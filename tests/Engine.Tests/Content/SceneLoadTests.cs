@@ -76,6 +76,29 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_loaded_again_points_its_references_at_its_own_objects_and_follows_reloaded_templates()
+    {
+        _content.Template("Probe", "name: Probe\ncomponents:\n  - type: ValueProbe\n    Speed: 1\n");
+        _content.Scene("Linked", """
+            objects:
+              - template: Probe
+              - name: Holder
+                components:
+                  - type: LinkProbe
+                    Target: /Probe
+            """);
+        var source = new FileSceneSource(_content.Root);
+        source.Build("Linked");
+        var again = source.Build("Linked");
+        Assert.Same(again[0], again[1].GetComponent<LinkProbe>()!.Target);
+
+        _content.Template("Probe", "name: Probe\ncomponents:\n  - type: ValueProbe\n    Speed: 3\n");
+        Assert.Equal(1, source.Build("Linked")[0].GetComponent<ValueProbe>()!.Speed);
+        source.Templates.Reload();
+        Assert.Equal(3, source.Build("Linked")[0].GetComponent<ValueProbe>()!.Speed);
+    }
+
+    [Fact]
     public void Has_answers_only_for_scene_files()
     {
         _content.Scene("Here", "objects: []\n");
