@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace MonsterHaul.Engine.Rendering;
+namespace MonsterHaul.Engine.Core;
 
 /// <summary>
 /// Everything a bake was made from, as exact float bits: two keys are equal only when every
