@@ -6,7 +6,7 @@ namespace MonsterHaul.Engine.Content;
 public sealed class FileSceneSource : ISceneSource
 {
     private readonly string _shownFolder;
-    private readonly Dictionary<string, (string Text, int Generation, TemplatePrototype Prototype)> _built = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (string Text, ParsedFile Parsed)> _parsed = new(StringComparer.Ordinal);
 
     /// <param name="layers">The layer names the files may use, unless <paramref name="templates"/> brings its own.</param>
     public FileSceneSource(string contentRoot, TemplateLibrary? templates = null, LayerTable? layers = null)
@@ -41,24 +41,19 @@ public sealed class FileSceneSource : ISceneSource
         if (!Has(sceneName)) throw new ContentLoadException([new ContentError(shown, 0, null, null, null, "no such scene file")]);
         var errors = new ContentErrors();
         if (!YamlText.TryRead(PathOf(sceneName), shown, errors, out var text)) errors.ThrowIfAny();
-        return PrototypeOf(sceneName, shown, text).InstantiateAll();
+        return SceneBuilder.BuildScene(ParsedOnce(sceneName, shown, text), Templates);
     }
 
-    // The file is read on every load, so an edit is seen; text built before is copied from its
-    // prototype instead of being parsed and built again.
-    private TemplatePrototype PrototypeOf(string sceneName, string shown, string text)
+    // The file is read on every load, so an edit is seen, but text read before is not parsed again.
+    private ParsedFile ParsedOnce(string sceneName, string shown, string text)
     {
-        int generation = Templates.Generation;
-        lock (_built)
+        lock (_parsed)
         {
-            if (_built.TryGetValue(sceneName, out var known) && known.Generation == generation && string.Equals(known.Text, text, StringComparison.Ordinal))
-                return known.Prototype;
+            if (_parsed.TryGetValue(sceneName, out var known) && string.Equals(known.Text, text, StringComparison.Ordinal)) return known.Parsed;
         }
-        var writes = new List<FieldWrite>();
-        var roots = SceneBuilder.BuildScene(SceneFile.Parse(text, shown), Templates, writes);
-        var prototype = new TemplatePrototype(roots, writes);
-        lock (_built) _built[sceneName] = (text, generation, prototype);
-        return prototype;
+        var parsed = SceneFile.Parse(text, shown);
+        lock (_parsed) _parsed[sceneName] = (text, parsed);
+        return parsed;
     }
 
     private static bool IsValidName(string name) =>

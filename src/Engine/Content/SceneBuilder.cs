@@ -21,11 +21,9 @@ internal sealed class SceneBuilder
 
     private SceneBuilder(TemplateLibrary templates) => _session = new BuildSession(templates);
 
-    /// <param name="writes">When given, every member written, in order, for a prototype of the scene.</param>
-    public static IReadOnlyList<SceneObject> BuildScene(ParsedFile parsed, TemplateLibrary templates, List<FieldWrite>? writes = null)
+    public static IReadOnlyList<SceneObject> BuildScene(ParsedFile parsed, TemplateLibrary templates)
     {
         var builder = new SceneBuilder(templates);
-        builder._session.Writes = writes;
         var errors = builder._session.Errors;
         errors.AddRange(parsed.Errors);
         var roots = new List<SceneObject>();

@@ -79,15 +79,11 @@ public sealed class TemplateLibrary
         lock (_gate) return _placedOnly.Contains(name);
     }
 
-    /// <summary>Counts <see cref="Reload"/>s, so what was built from the templates before one is built again.</summary>
-    internal int Generation { get; private set; }
-
     /// <summary>Forgets parsed files and checks, so edited templates are read again.</summary>
     public void Reload()
     {
         lock (_gate)
         {
-            Generation++;
             _parsed.Clear();
             _checks.Clear();
             _placedOnly.Clear();

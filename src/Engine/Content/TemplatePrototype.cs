@@ -11,19 +11,14 @@ namespace MonsterHaul.Engine.Content;
 /// </summary>
 internal sealed class TemplatePrototype
 {
-    private readonly SceneObject[] _roots;
+    private readonly SceneObject _root;
     private readonly List<FieldWrite> _componentWrites = new();
     // Nested records (plain classes and structs written as mappings) are rebuilt from their own writes.
     private readonly Dictionary<object, List<FieldWrite>> _recordWrites = new(ReferenceEqualityComparer.Instance);
 
-    public TemplatePrototype(SceneObject root, IReadOnlyList<FieldWrite> writes) : this([root], writes)
+    public TemplatePrototype(SceneObject root, IReadOnlyList<FieldWrite> writes)
     {
-    }
-
-    /// <summary>A whole scene's roots, whose references may run from one root into another.</summary>
-    public TemplatePrototype(IReadOnlyList<SceneObject> roots, IReadOnlyList<FieldWrite> writes)
-    {
-        _roots = [.. roots];
+        _root = root;
         foreach (var write in writes)
         {
             if (write.Target is Component) _componentWrites.Add(write);
@@ -35,24 +30,9 @@ internal sealed class TemplatePrototype
     public SceneObject Instantiate()
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(_roots[0], map);
-        Replay(map);
-        return root;
-    }
-
-    /// <summary>Copies of every root, made together so references between them point at the copies.</summary>
-    public List<SceneObject> InstantiateAll()
-    {
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var roots = new List<SceneObject>(_roots.Length);
-        foreach (var root in _roots) roots.Add(CopyTree(root, map));
-        Replay(map);
-        return roots;
-    }
-
-    private void Replay(Dictionary<object, object> map)
-    {
+        var root = CopyTree(_root, map);
         foreach (var write in _componentWrites) write.Member.Set(map[write.Target], Copy(write.Value, map));
+        return root;
     }
 
     private static SceneObject CopyTree(SceneObject source, Dictionary<object, object> map)
