@@ -33,6 +33,9 @@ internal sealed class LoadCycler : IEngineSystem
 
     public List<double> ResidentMegabytes { get; } = new();
 
+    /// <summary>Per load: the stay's median frame after the first, in milliseconds.</summary>
+    public List<double> MedianFrameMs { get; } = new();
+
     public void EndFrame()
     {
         long now = Stopwatch.GetTimestamp();
@@ -61,6 +64,7 @@ internal sealed class LoadCycler : IEngineSystem
         var play = _frameMs.AsSpan(1, _stay - 1).ToArray();
         double median = Paired.Median(play);
         WorstFrameOverMedian.Add(median > 0 ? play.Max() / median : 0);
+        MedianFrameMs.Add(median);
         GC.Collect();
         GC.WaitForPendingFinalizers();
         using var self = Process.GetCurrentProcess();

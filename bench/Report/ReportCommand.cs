@@ -69,6 +69,8 @@ internal static class ReportCommand
         {
             case "bare-start": WindowFigures.BareStart(args[1]); break;
             case "loads": WindowFigures.Loads(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture)); break;
+            case "bakehashes": BakeHashes.Run(); break;
+            case "loadphases": WindowFigures.Loads(int.Parse(args[1], CultureInfo.InvariantCulture), int.Parse(args[2], CultureInfo.InvariantCulture), phases: true, only: args.Length > 3 ? args[3].Split(',') : null); break;
             case "scale-window": WindowFigures.Scaling(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); break;
             case "scale-headless": HeadlessFigures.Scaling(args[1], int.Parse(args[2], CultureInfo.InvariantCulture)); break;
             case "play": HeadlessFigures.Play(args[1]); break;

@@ -38,7 +38,9 @@ internal static class WindowFigures
     }
 
     /// <summary>The menu and every level, loaded in turn until <paramref name="loads"/> loads have run, in one window.</summary>
-    public static void Loads(int loads, int stayFrames)
+    /// <param name="phases">Also split each load into its phases (<see cref="LoadPhases"/>).</param>
+    /// <param name="only">Scenes to cycle through instead of the menu and every level.</param>
+    public static void Loads(int loads, int stayFrames, bool phases = false, IReadOnlyList<string>? only = null)
     {
         CrossSceneState.Reset();
         var log = new Log();
@@ -46,9 +48,12 @@ internal static class WindowFigures
         var game = GameComposition.Compose(new RuntimeSettings { Log = log, ContentFolder = GameComposition.ContentFolder(), Window = true, Preferences = new MemoryPreferenceStore() });
         var cycle = new List<string> { "Menu" };
         cycle.AddRange(HeadlessLevelRun.PlayableLevels());
+        if (only is { Count: > 0 }) cycle = [.. only];
         var scenes = new List<string>();
         for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
+        var split = phases ? LoadPhases.Attach(game) : null;
         var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames));
+        if (split is not null) game.Runtime.AddSystem(split.Closer());
         using var host = Rendering.BenchWindow.Open(game, "report loads");
         host.Run();
         for (int i = 0; i < cycler.LoadMs.Count; i++)
@@ -57,7 +62,9 @@ internal static class WindowFigures
             ChildRun.Write("load_ms_" + n, cycler.LoadMs[i]);
             ChildRun.Write("worst_frame_" + n, cycler.WorstFrameOverMedian[i]);
             ChildRun.Write("resident_mb_" + n, cycler.ResidentMegabytes[i]);
+            ChildRun.Write("median_frame_ms_" + n, cycler.MedianFrameMs[i]);
         }
+        split?.Write();
         game.Runtime.Shutdown();
     }
 

@@ -63,7 +63,7 @@ internal sealed class BindingReader
         if (!_session.Values.TryReadObject(pathNode, site, out var found)) return false;
         var target = (SceneObject)found!;
         bool active = activate is not null;
-        binding = new EventBinding(target, active ? "SetActive(true)" : "SetActive(false)", () => target.SetActive(active), t => () => ((SceneObject)t).SetActive(active));
+        binding = new EventBinding(target, active ? "SetActive(true)" : "SetActive(false)", () => target.SetActive(active), (t, _) => () => ((SceneObject)t).SetActive(active));
         return true;
     }
 
@@ -88,20 +88,21 @@ internal sealed class BindingReader
             TryPickMethod(key.Type, key.TypeName, key.Operation, key.HasArg, out var m, out var p) ? new MethodPick(m, null) : new MethodPick(null, p));
         if (pick.Method is not { } method) return Fail(site, callNode, pick.Problem!);
 
-        Func<object, Action> bindTo;
+        Func<object, object?, Action> bindTo;
+        object? argument = null;
         if (argNode is null)
         {
-            bindTo = t => method.CreateDelegate<Action>(t);
+            bindTo = (t, _) => method.CreateDelegate<Action>(t);
         }
         else
         {
             var parameterType = method.GetParameters()[0].ParameterType;
-            if (!_session.Values.TryRead(argNode, parameterType, site.Inner("arg"), out var argument)) return false;
+            if (!_session.Values.TryRead(argNode, parameterType, site.Inner("arg"), out argument)) return false;
             var close = Closers.GetOrAdd(parameterType, static t => CloseMethod.MakeGenericMethod(t));
             var actionType = typeof(Action<>).MakeGenericType(parameterType);
-            bindTo = t => (Action)close.Invoke(null, [method.CreateDelegate(actionType, t), argument])!;
+            bindTo = (t, arg) => (Action)close.Invoke(null, [method.CreateDelegate(actionType, t), arg])!;
         }
-        binding = new EventBinding(target, operation, bindTo(target), bindTo);
+        binding = new EventBinding(target, operation, bindTo(target, argument), bindTo, argument);
         return true;
     }
 

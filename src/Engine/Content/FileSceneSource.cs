@@ -6,6 +6,7 @@ namespace MonsterHaul.Engine.Content;
 public sealed class FileSceneSource : ISceneSource
 {
     private readonly string _shownFolder;
+    private readonly Dictionary<string, (string Text, ParsedFile Parsed)> _parsed = new(StringComparer.Ordinal);
 
     /// <param name="layers">The layer names the files may use, unless <paramref name="templates"/> brings its own.</param>
     public FileSceneSource(string contentRoot, TemplateLibrary? templates = null, LayerTable? layers = null)
@@ -40,7 +41,19 @@ public sealed class FileSceneSource : ISceneSource
         if (!Has(sceneName)) throw new ContentLoadException([new ContentError(shown, 0, null, null, null, "no such scene file")]);
         var errors = new ContentErrors();
         if (!YamlText.TryRead(PathOf(sceneName), shown, errors, out var text)) errors.ThrowIfAny();
-        return SceneFile.Build(text, shown, Templates);
+        return SceneBuilder.BuildScene(ParsedOnce(sceneName, shown, text), Templates);
+    }
+
+    // The file is read on every load, so an edit is seen, but text read before is not parsed again.
+    private ParsedFile ParsedOnce(string sceneName, string shown, string text)
+    {
+        lock (_parsed)
+        {
+            if (_parsed.TryGetValue(sceneName, out var known) && string.Equals(known.Text, text, StringComparison.Ordinal)) return known.Parsed;
+        }
+        var parsed = SceneFile.Parse(text, shown);
+        lock (_parsed) _parsed[sceneName] = (text, parsed);
+        return parsed;
     }
 
     private static bool IsValidName(string name) =>

@@ -12,8 +12,13 @@ public static class SceneFile
         ArgumentNullException.ThrowIfNull(yamlText);
         ArgumentException.ThrowIfNullOrEmpty(shownFile);
         ArgumentNullException.ThrowIfNull(templates);
+        return SceneBuilder.BuildScene(Parse(yamlText, shownFile), templates);
+    }
+
+    internal static ParsedFile Parse(string yamlText, string shownFile)
+    {
         var errors = new ContentErrors();
         YamlText.TryParse(yamlText, shownFile, errors, out var root);
-        return SceneBuilder.BuildScene(new ParsedFile(shownFile, root, errors.Sorted()), templates);
+        return new ParsedFile(shownFile, root, errors.Sorted());
     }
 }

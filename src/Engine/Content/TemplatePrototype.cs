@@ -63,7 +63,11 @@ internal sealed class TemplatePrototype
             case ConfiguredEvent configured:
                 var events = new ConfiguredEvent();
                 foreach (var binding in configured.Bindings)
-                    events.Add(map.TryGetValue(binding.Target, out var target) ? binding.For(target) : binding);
+                {
+                    var target = map.TryGetValue(binding.Target, out var movedTarget) ? movedTarget : binding.Target;
+                    var argument = binding.Argument is { } given && map.TryGetValue(given, out var movedArgument) ? movedArgument : binding.Argument;
+                    events.Add(binding.For(target, argument));
+                }
                 return events;
             case AnimationCurve curve:
                 return new AnimationCurve([.. curve.Keys]) { PreWrap = curve.PreWrap, PostWrap = curve.PostWrap };

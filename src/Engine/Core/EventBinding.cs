@@ -7,16 +7,21 @@ namespace MonsterHaul.Engine.Core;
 public sealed class EventBinding
 {
     private readonly Action _invoke;
-    private readonly Func<object, Action>? _bindTo;
+    private readonly Func<object, object?, Action>? _bindTo;
 
-    /// <param name="bindTo">Makes the same call on another target of the target's kind, for copies of the object tree.</param>
-    public EventBinding(object target, string operation, Action invoke, Func<object, Action>? bindTo = null)
+    /// <param name="bindTo">Makes the same call on another target of the target's kind with an argument, for copies of the object tree.</param>
+    /// <param name="argument">The argument the call passes, if it takes one.</param>
+    public EventBinding(object target, string operation, Action invoke, Func<object, object?, Action>? bindTo = null, object? argument = null)
     {
         Target = target ?? throw new ArgumentNullException(nameof(target));
         Operation = operation ?? throw new ArgumentNullException(nameof(operation));
         _invoke = invoke ?? throw new ArgumentNullException(nameof(invoke));
         _bindTo = bindTo;
+        Argument = argument;
     }
+
+    /// <summary>What the call passes; an object of the tree is pointed at the copy's own when the tree is copied.</summary>
+    public object? Argument { get; }
 
     /// <summary>The component or scene object called.</summary>
     public object Target { get; }
@@ -25,9 +30,9 @@ public sealed class EventBinding
 
     public void Invoke() => _invoke();
 
-    /// <summary>The same operation called on <paramref name="target"/>; this binding when it cannot be moved.</summary>
-    public EventBinding For(object target) =>
-        _bindTo is null || ReferenceEquals(target, Target) ? this : new EventBinding(target, Operation, _bindTo(target), _bindTo);
+    /// <summary>The same operation called on <paramref name="target"/> with <paramref name="argument"/>; this binding when it cannot be moved.</summary>
+    public EventBinding For(object target, object? argument) =>
+        _bindTo is null || (ReferenceEquals(target, Target) && ReferenceEquals(argument, Argument)) ? this : new EventBinding(target, Operation, _bindTo(target, argument), _bindTo, argument);
 
     public override string ToString() => $"{Target}.{Operation}";
 }

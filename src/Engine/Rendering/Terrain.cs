@@ -44,20 +44,10 @@ public sealed class Terrain : Component
     public Mesh? Mesh { get; private set; }
 
     /// <summary>World-space ground height under a point, interpolated between samples.</summary>
-    public float HeightAt(Vector3 worldPoint)
-    {
-        var local = Transform.InverseTransformPoint(worldPoint);
-        var h = Heights;
-        int nx = h.GetLength(0), nz = h.GetLength(1);
-        float gx = Math.Clamp((local.X / Size.X + 0.5f) * (nx - 1), 0, nx - 1);
-        float gz = Math.Clamp((local.Z / Size.Z + 0.5f) * (nz - 1), 0, nz - 1);
-        int x0 = Math.Min((int)gx, nx - 2), z0 = Math.Min((int)gz, nz - 2);
-        float fx = gx - x0, fz = gz - z0;
-        float a = h[x0, z0], b = h[x0 + 1, z0], c = h[x0, z0 + 1], d = h[x0 + 1, z0 + 1];
-        // Same split as the mesh's triangles, so the answer lies on the drawn surface.
-        float y = fx + fz <= 1 ? a + (b - a) * fx + (c - a) * fz : d + (c - d) * (1 - fx) + (b - d) * (1 - fz);
-        return Transform.TransformPoint(new Vector3(local.X, y * Size.Y, local.Z)).Y;
-    }
+    public float HeightAt(Vector3 worldPoint) => Surface.HeightAt(worldPoint);
+
+    /// <summary>The ground as it lies now, for reading many heights (from any thread) at once.</summary>
+    public TerrainSurface Surface => new(this);
 
     /// <summary>Replaces the heights (fractions of Size.Y, [x, z]) and rebuilds the mesh.</summary>
     public void SetHeights(float[,] heights)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Rendering;
@@ -111,10 +112,13 @@ public sealed class TerrainPaint : Component
         return Blend(w, jitter);
     }
 
-    private Color Blend(ReadOnlySpan<float> w, float jitter)
+    private Color Blend(ReadOnlySpan<float> w, float jitter) => Blend(Palette(), w, jitter);
+
+    private Vector3[] Palette() => [SandColor.ToVector3(), GrassColor.ToVector3(), DirtColor.ToVector3(), RockColor.ToVector3(), SnowColor.ToVector3()];
+
+    private static Color Blend(ReadOnlySpan<Vector3> palette, ReadOnlySpan<float> w, float jitter)
     {
-        var c = SandColor.ToVector3() * w[0] + GrassColor.ToVector3() * w[1] + DirtColor.ToVector3() * w[2]
-            + RockColor.ToVector3() * w[3] + SnowColor.ToVector3() * w[4];
+        var c = palette[0] * w[0] + palette[1] * w[1] + palette[2] * w[2] + palette[3] * w[3] + palette[4] * w[4];
         c *= 1f + jitter * 0.12f;
         return new Color(Math.Clamp(c.X, 0, 1), Math.Clamp(c.Y, 0, 1), Math.Clamp(c.Z, 0, 1));
     }
@@ -180,23 +184,7 @@ public sealed class TerrainPaint : Component
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         var size = terrain.Size;
         _terrain = terrain;
-        int texels = TextureSize;
-        var pixels = new byte[texels * texels * 4];
-        Span<float> w = stackalloc float[5];
-        for (int py = 0; py < texels; py++)
-        {
-            for (int px = 0; px < texels; px++)
-            {
-                float gx = (px + 0.5f) / texels * (nx - 1), gz = (py + 0.5f) / texels * (nz - 1);
-                var color = Blend(w, PaintedWeightsAtGrid(heights, size, gx, gz, w));
-                int i = (py * texels + px) * 4;
-                pixels[i] = (byte)(color.R * 255f + 0.5f);
-                pixels[i + 1] = (byte)(color.G * 255f + 0.5f);
-                pixels[i + 2] = (byte)(color.B * 255f + 0.5f);
-                pixels[i + 3] = 255;
-            }
-        }
-        Texture = new Texture(texels, texels, pixels);
+        Texture = BakedTextures.GetOrPaint(KeyFor(heights, size), () => Bake(heights, size));
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         var material = renderer.Material;
         material.Color = Color.White;
@@ -207,6 +195,51 @@ public sealed class TerrainPaint : Component
         material.DetailTexture = Rendering.Texture.Pattern(SurfacePattern.Detail);
         material.DetailScale = DetailScale;
         material.DetailStrength = DetailStrength;
+    }
+
+    private Texture Bake(float[,] heights, Vector3 size)
+    {
+        int texels = TextureSize;
+        var pixels = new byte[texels * texels * 4];
+        var palette = Palette();
+        // Rows are independent and each texel is computed alone, so the result does not depend on the split.
+        Parallel.For(0, texels, py => PaintRow(heights, size, palette, pixels, texels, py));
+        return new Texture(texels, texels, pixels);
+    }
+
+    // Every input of the bake: the palette, the bands, the noise and the ground's heights.
+    private BakeKey KeyFor(float[,] heights, Vector3 size)
+    {
+        float[] settings =
+        [
+            heights.GetLength(0), heights.GetLength(1), size.X, size.Y, size.Z,
+            SandColor.R, SandColor.G, SandColor.B, GrassColor.R, GrassColor.G, GrassColor.B,
+            DirtColor.R, DirtColor.G, DirtColor.B, RockColor.R, RockColor.G, RockColor.B,
+            SnowColor.R, SnowColor.G, SnowColor.B,
+            SandLine, SnowLine, DirtSlope, RockSlope, HeightBlend, SlopeBlend, Variation, Wear, PatchSize,
+            TextureSize, BitConverter.Int32BitsToSingle(Seed),
+        ];
+        var values = new float[settings.Length + heights.Length];
+        settings.CopyTo(values, 0);
+        MemoryMarshal.CreateReadOnlySpan(ref heights[0, 0], heights.Length).CopyTo(values.AsSpan(settings.Length));
+        return new BakeKey(nameof(TerrainPaint), values);
+    }
+
+    private void PaintRow(float[,] heights, Vector3 size, Vector3[] palette, byte[] pixels, int texels, int py)
+    {
+        int nx = heights.GetLength(0), nz = heights.GetLength(1);
+        Span<float> w = stackalloc float[5];
+        float gz = (py + 0.5f) / texels * (nz - 1);
+        for (int px = 0; px < texels; px++)
+        {
+            float gx = (px + 0.5f) / texels * (nx - 1);
+            var color = Blend(palette, w, PaintedWeightsAtGrid(heights, size, gx, gz, w));
+            int i = (py * texels + px) * 4;
+            pixels[i] = (byte)(color.R * 255f + 0.5f);
+            pixels[i + 1] = (byte)(color.G * 255f + 0.5f);
+            pixels[i + 2] = (byte)(color.B * 255f + 0.5f);
+            pixels[i + 3] = 255;
+        }
     }
 
     /// <summary>Bilinear height at grid coordinates, clamped to the grid.</summary>

@@ -75,7 +75,9 @@ public sealed class RadarMap : Component
         var size = max - min;
         float scale = Resolution / MathF.Max(size.X, size.Y);
         int width = Math.Max(2, (int)MathF.Round(size.X * scale)), height = Math.Max(2, (int)MathF.Round(size.Y * scale));
-        Map = RadarPainter.Paint(min, max, width, height, (x, z) => GroundAt(terrains, x, z), roads);
+        var surfaces = terrains.ConvertAll(t => t.Surface);
+        Map = BakedTextures.GetOrPaint(KeyFor(min, max, width, height, surfaces, roads),
+            () => RadarPainter.Paint(min, max, width, height, (x, z) => GroundAt(surfaces, x, z), roads));
 
         var plate = new SceneObject("RadarMap") { Layer = GameLayers.Radar };
         plate.Transform.Position = new Vector3(0, floor, 0);
@@ -158,14 +160,24 @@ public sealed class RadarMap : Component
         return (min, max, floor - 5);
     }
 
-    private static float? GroundAt(List<Terrain> terrains, float x, float z)
+    // The map is painted from the area, the ground and the roads alone.
+    private static BakeKey KeyFor(Vector2 min, Vector2 max, int width, int height, List<TerrainSurface> surfaces, List<RoadStretch> roads)
+    {
+        var key = new List<float> { min.X, min.Y, max.X, max.Y, width, height, surfaces.Count, roads.Count };
+        foreach (var surface in surfaces) surface.AddTo(key);
+        foreach (var road in roads)
+            key.AddRange([road.From.X, road.From.Y, road.From.Z, road.To.X, road.To.Y, road.To.Z, road.Width, (float)road.Kind]);
+        return new BakeKey(nameof(RadarMap), [.. key]);
+    }
+
+    private static float? GroundAt(List<TerrainSurface> surfaces, float x, float z)
     {
         float? best = null;
-        foreach (var terrain in terrains)
+        var point = new Vector3(x, 0, z);
+        foreach (var surface in surfaces)
         {
-            var local = terrain.Transform.InverseTransformPoint(new Vector3(x, 0, z));
-            if (MathF.Abs(local.X) > terrain.Size.X / 2 || MathF.Abs(local.Z) > terrain.Size.Z / 2) continue;
-            float h = terrain.HeightAt(new Vector3(x, 0, z));
+            if (!surface.Covers(point)) continue;
+            float h = surface.HeightAt(point);
             best = best is { } b ? MathF.Max(b, h) : h;
         }
         return best;

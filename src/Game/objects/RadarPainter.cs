@@ -22,7 +22,8 @@ public static class RadarPainter
 
     /// <summary>
     /// The map of the area from <paramref name="min"/> to <paramref name="max"/> (x and z of world
-    /// space); <paramref name="height"/> gives the ground's height at a point, or null off the ground.
+    /// space); <paramref name="heightAt"/> gives the ground's height at a point, or null off the ground,
+    /// and is called from several threads at once.
     /// </summary>
     public static Texture Paint(Vector2 min, Vector2 max, int width, int height, Func<float, float, float?> heightAt, IReadOnlyList<RoadStretch> roads)
     {
@@ -32,20 +33,34 @@ public static class RadarPainter
         if (!(max.X > min.X && max.Y > min.Y)) throw new ArgumentException($"The map's area from {min} to {max} is empty.", nameof(max));
         var step = new Vector2((max.X - min.X) / width, (max.Y - min.Y) / height);
         var heights = new float?[width, height];
-        float lowest = float.MaxValue, highest = float.MinValue;
-        for (int r = 0; r < height; r++)
+        var rowLow = new float[height];
+        var rowHigh = new float[height];
+        // Rows are sampled at once on several threads; the lowest and highest come out the same in any order.
+        Parallel.For(0, height, r =>
+        {
+            float low = float.MaxValue, high = float.MinValue;
             for (int c = 0; c < width; c++)
             {
                 var h = heightAt(min.X + (c + 0.5f) * step.X, max.Y - (r + 0.5f) * step.Y);
                 heights[c, r] = h;
                 if (h is not { } v) continue;
-                lowest = MathF.Min(lowest, v);
-                highest = MathF.Max(highest, v);
+                low = MathF.Min(low, v);
+                high = MathF.Max(high, v);
             }
+            rowLow[r] = low;
+            rowHigh[r] = high;
+        });
+        float lowest = float.MaxValue, highest = float.MinValue;
+        for (int r = 0; r < height; r++)
+        {
+            lowest = MathF.Min(lowest, rowLow[r]);
+            highest = MathF.Max(highest, rowHigh[r]);
+        }
 
         var pixels = new byte[width * height * 4];
         float span = MathF.Max(highest - lowest, 1f), edge = lowest + EdgeRise;
-        for (int r = 0; r < height; r++)
+        Parallel.For(0, height, r =>
+        {
             for (int c = 0; c < width; c++)
             {
                 var colour = Outside;
@@ -60,6 +75,7 @@ public static class RadarPainter
                 }
                 Put(pixels, width, c, r, colour);
             }
+        });
 
         // Verges and tracks first, then the asphalt over them; each with a dark kerb so it reads on any ground.
         float pixel = MathF.Max(step.X, step.Y);

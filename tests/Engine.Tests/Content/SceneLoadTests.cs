@@ -59,6 +59,46 @@ public sealed class SceneLoadTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_loaded_again_is_built_anew_and_an_edit_to_its_file_is_seen()
+    {
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: 1\n");
+        var source = new FileSceneSource(_content.Root);
+        var first = source.Build("Edited");
+        var again = source.Build("Edited");
+        Assert.NotSame(first[0], again[0]);
+        Assert.NotSame(first[0].GetComponent<ValueProbe>(), again[0].GetComponent<ValueProbe>());
+
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: 2\n");
+        Assert.Equal(2, source.Build("Edited")[0].GetComponent<ValueProbe>()!.Speed);
+        _content.Scene("Edited", "objects:\n  - name: Probe\n    components:\n      - type: ValueProbe\n        Speed: fast\n");
+        var refused = Assert.Throws<ContentLoadException>(() => source.Build("Edited"));
+        Assert.Contains("ValueProbe.Speed", refused.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_scene_loaded_again_points_its_references_at_its_own_objects_and_follows_reloaded_templates()
+    {
+        _content.Template("Probe", "name: Probe\ncomponents:\n  - type: ValueProbe\n    Speed: 1\n");
+        _content.Scene("Linked", """
+            objects:
+              - template: Probe
+              - name: Holder
+                components:
+                  - type: LinkProbe
+                    Target: /Probe
+            """);
+        var source = new FileSceneSource(_content.Root);
+        source.Build("Linked");
+        var again = source.Build("Linked");
+        Assert.Same(again[0], again[1].GetComponent<LinkProbe>()!.Target);
+
+        _content.Template("Probe", "name: Probe\ncomponents:\n  - type: ValueProbe\n    Speed: 3\n");
+        Assert.Equal(1, source.Build("Linked")[0].GetComponent<ValueProbe>()!.Speed);
+        source.Templates.Reload();
+        Assert.Equal(3, source.Build("Linked")[0].GetComponent<ValueProbe>()!.Speed);
+    }
+
+    [Fact]
     public void Has_answers_only_for_scene_files()
     {
         _content.Scene("Here", "objects: []\n");

@@ -43,6 +43,33 @@ public sealed class TemplateInstanceTests
     }
 
     [Fact]
+    public void A_copied_binding_passes_the_copy_its_own_object()
+    {
+        using var folder = new ContentFolder();
+        folder.Template("Pointer", """
+            name: Pointer
+            components:
+              - type: LinkProbe
+                OnHit:
+                  - call: Aim:ReceiverProbe.Point
+                    arg: Aim/Spot
+            children:
+              - name: Aim
+                components:
+                  - type: ReceiverProbe
+                children:
+                  - name: Spot
+            """);
+        var template = folder.Templates.Get("Pointer");
+        var first = template.Build();
+        var second = template.Build();
+
+        second.GetComponent<LinkProbe>()!.OnHit.Invoke();
+        Assert.Same(second.FindChild("Aim/Spot"), second.FindChild("Aim")!.GetComponent<ReceiverProbe>()!.Pointed);
+        Assert.Null(first.FindChild("Aim")!.GetComponent<ReceiverProbe>()!.Pointed);
+    }
+
+    [Fact]
     public void Copies_share_no_lists_records_or_curves()
     {
         using var folder = new ContentFolder();

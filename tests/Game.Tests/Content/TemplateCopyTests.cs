@@ -66,6 +66,7 @@ public sealed class TemplateCopyTests
                 {
                     if (e.Bindings[i].Operation != ae.Bindings[i].Operation) faults.Add($"{where}[{i}]: calls {ae.Bindings[i].Operation}, not {e.Bindings[i].Operation}");
                     Compare($"{where}[{i}]", e.Bindings[i].Target, ae.Bindings[i].Target, expectedRoot, actualRoot, faults, depth + 1);
+                    Compare($"{where}[{i}].arg", e.Bindings[i].Argument, ae.Bindings[i].Argument, expectedRoot, actualRoot, faults, depth + 1);
                 }
                 return;
             case AnimationCurve curve:

@@ -105,4 +105,26 @@ public sealed class RadarMapTests
         Assert.True(map.Objective is null, $"no target is left, yet {map.Objective?.Name} is shown");
         Assert.Equal("", host.Find("/Canvas/InGameUI/Radar/Distance/Label")!.GetComponent<Text>()!.Value);
     }
+
+    [Fact]
+    public void A_level_loaded_again_shows_the_same_map_and_ground_without_painting_them_and_a_fresh_paint_matches()
+    {
+        using var host = GameComposition.Headless();
+        (Texture Map, Texture Ground) Load()
+        {
+            host.LoadScene("2");
+            host.StepFrame();
+            return (host.Find("/RadarRig")!.GetComponent<RadarMap>()!.Map!, host.FindFirst<TerrainPaint>()!.Texture!);
+        }
+        var first = Load();
+        var again = Load();
+        Assert.Same(first.Map, again.Map);
+        Assert.Same(first.Ground, again.Ground);
+
+        BakedTextures.Clear();
+        var fresh = Load();
+        Assert.NotSame(first.Map, fresh.Map);
+        Assert.Equal(first.Map.Pixels, fresh.Map.Pixels);
+        Assert.Equal(first.Ground.Pixels, fresh.Ground.Pixels);
+    }
 }
