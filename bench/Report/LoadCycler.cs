@@ -14,12 +14,18 @@ internal sealed class LoadCycler : IEngineSystem
     private readonly IReadOnlyList<string> _scenes;
     private readonly int _stay;
     private readonly double[] _frameMs;
+    private readonly bool[] _shown;
+    private readonly Func<bool> _drewWorld;
     private int _index = -1;
     private int _frame;
     private long _requestedAt, _lastEnd;
 
-    public LoadCycler(Runtime runtime, IReadOnlyList<string> scenes, int stayFrames)
+    /// <param name="drewWorld">Whether the frame just ended drew the world: frames behind a covering
+    /// panel (where uploads and the first unseen draw go) are not frames of play.</param>
+    public LoadCycler(Runtime runtime, IReadOnlyList<string> scenes, int stayFrames, Func<bool> drewWorld)
     {
+        _drewWorld = drewWorld;
+        _shown = new bool[stayFrames];
         _runtime = runtime;
         _scenes = scenes;
         _stay = stayFrames;
@@ -43,6 +49,7 @@ internal sealed class LoadCycler : IEngineSystem
         {
             if (_frame == 0) LoadMs.Add((now - _requestedAt) * 1e3 / Stopwatch.Frequency);
             else _frameMs[_frame] = (now - _lastEnd) * 1e3 / Stopwatch.Frequency;
+            _shown[_frame] = _drewWorld();
         }
         _lastEnd = now;
         _frame++;
@@ -61,7 +68,12 @@ internal sealed class LoadCycler : IEngineSystem
 
     private void EndStay()
     {
-        var play = _frameMs.AsSpan(1, _stay - 1).ToArray();
+        // A frame of play shows the world and follows one that did, so its time (which holds the
+        // previous frame's swap) carries no unseen work done behind a cover.
+        var play = new List<double>();
+        for (int i = 2; i < _stay; i++)
+            if (_shown[i] && _shown[i - 1]) play.Add(_frameMs[i]);
+        if (play.Count == 0) play.AddRange(_frameMs.AsSpan(1, _stay - 1).ToArray());
         double median = Paired.Median(play);
         WorstFrameOverMedian.Add(median > 0 ? play.Max() / median : 0);
         MedianFrameMs.Add(median);

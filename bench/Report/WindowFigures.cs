@@ -52,7 +52,7 @@ internal static class WindowFigures
         var scenes = new List<string>();
         for (int i = 0; i < loads; i++) scenes.Add(cycle[i % cycle.Count]);
         var split = phases ? LoadPhases.Attach(game) : null;
-        var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames));
+        var cycler = game.Runtime.AddSystem(new LoadCycler(game.Runtime, scenes, stayFrames, () => game.Renderer.DrewWorld));
         if (split is not null) game.Runtime.AddSystem(split.Closer());
         using var host = Rendering.BenchWindow.Open(game, "report loads");
         host.Run();

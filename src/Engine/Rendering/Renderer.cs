@@ -121,10 +121,15 @@ public sealed class Renderer : IEngineSystem
         }
     }
 
+    /// <summary>Whether this frame drew the world (false while it is covered, or before the window is up).</summary>
+    public bool DrewWorld { get; private set; }
+
     public void EndFrame()
     {
+        DrewWorld = false;
         if (!Draws || !Raylib.IsWindowReady()) return;
         if (_worldCovered?.Invoke() == true && GetReadyUnseen()) return;
+        DrewWorld = true;
         _framed = _drawnSinceLoad = true;
         _lit ??= new LitShader();
         _sky ??= new SkyPainter();
