@@ -60,6 +60,12 @@ public abstract class Component
     /// <summary>Starts a timed sequence owned by this component; it runs at once up to its first wait.</summary>
     public SequenceHandle? StartSequence(IEnumerator<Wait> routine) => Runtime.Sequences.Start(this, routine, null);
 
+    /// <summary>
+    /// Runs a routine on a handle this component kept from an earlier start, stopping what that
+    /// handle ran; with a reusable routine, restarting allocates nothing. Without a handle it starts anew.
+    /// </summary>
+    public SequenceHandle? RestartSequence(SequenceHandle? handle, IEnumerator<Wait> routine) => Runtime.Sequences.Restart(this, handle, routine);
+
     /// <summary>Starts the parameterless sequence method of this component with the given name.</summary>
     public SequenceHandle? StartSequence(string methodName) => Runtime.Sequences.StartByName(this, methodName);
 
@@ -76,6 +82,15 @@ public abstract class Component
     public void CancelSchedule(string operation) => SceneObject.Runtime?.Sequences.CancelSchedule(this, operation);
 
     public bool IsScheduled(string operation) => SceneObject.Runtime?.Sequences.IsScheduled(this, operation) ?? false;
+
+    /// <summary>Back to the state of a component never woken, for a recycled spawn.</summary>
+    internal void ResetLifecycle()
+    {
+        _enabled = true;
+        State = ComponentState.None;
+        FrameSlot = LateSlot = PhysicsSlot = -1;
+        StartQueued = false;
+    }
 
     protected internal virtual void OnCreated() { }
 

@@ -11,6 +11,8 @@ internal sealed class Lifecycle
     private readonly List<SceneObject> _destroyQueue = new();
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<(SceneObject Target, double Due)> _delayedDestroys = new();
+    private readonly List<SceneObject> _recycled = new();
+    private bool _processingDestroys;
 
     public Lifecycle(Runtime runtime)
     {
@@ -248,8 +250,11 @@ internal sealed class Lifecycle
         }
         for (int i = 0; i < _componentDestroyQueue.Count; i++) DestroyNow(_componentDestroyQueue[i]);
         _componentDestroyQueue.Clear();
+        _processingDestroys = true;
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
+        _processingDestroys = false;
+        HandOnRecycled();
     }
 
     public void DestroyNow(SceneObject obj)
@@ -258,6 +263,34 @@ internal sealed class Lifecycle
         SleepTree(obj);
         CallDestroyed(obj);
         obj.DetachFromParentForDestroy();
+        if (obj.Recycler is not null)
+        {
+            // A removal still due for the old life must not strike the object's next one.
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
+                if (IsWithin(_delayedDestroys[i].Target, obj)) _delayedDestroys.RemoveAt(i);
+            _recycled.Add(obj);
+            if (!_processingDestroys) HandOnRecycled();
+        }
+    }
+
+    // Handed on only once the whole batch is gone, so a spawn made by a destroy hook cannot take
+    // an object that a later entry of the same batch still removes parts of.
+    private void HandOnRecycled()
+    {
+        for (int i = 0; i < _recycled.Count; i++)
+        {
+            var root = _recycled[i];
+            try { root.Recycler!.Recycle(root); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"recycling {root.Name}"); }
+        }
+        _recycled.Clear();
+    }
+
+    private static bool IsWithin(SceneObject obj, SceneObject root)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o == root) return true;
+        return false;
     }
 
     private void CallDestroyed(SceneObject obj)

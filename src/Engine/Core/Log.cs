@@ -29,6 +29,27 @@ public sealed class Log
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>An interpolated line, formatted without a string of its own (numbers in the invariant culture).</summary>
+    public void Info(ref LogLine line) => Write(LogLevel.Info, ref line);
+
+    public void Warning(ref LogLine line) => Write(LogLevel.Warning, ref line);
+
+    public void Error(ref LogLine line) => Write(LogLevel.Error, ref line);
+
+    public void Write(LogLevel level, ref LogLine line)
+    {
+        try { Write(level, line.Text); }
+        finally { line.Release(); }
+    }
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        lock (_gate)
+        {
+            for (int i = 0; i < _sinks.Count; i++) _sinks[i].Write(level, message);
+        }
+    }
+
     public void Exception(Exception exception, string where)
     {
         ArgumentNullException.ThrowIfNull(exception);

@@ -54,6 +54,9 @@ public sealed class SceneObject
     /// <summary>Told of changes to this object's placement and sibling order; one per object.</summary>
     internal IPlacementWatcher? PlacementWatcher { get; set; }
 
+    /// <summary>Set on a spawned root: where it goes back when it is destroyed.</summary>
+    internal ISpawnRecycler? Recycler { get; set; }
+
     public string Path => _parent is null ? "/" + _name : _parent.Path + "/" + _name;
 
     public int SiblingIndex => _parent is null ? (Scene?.IndexOfRoot(this) ?? 0) : _parent._children.IndexOf(this);
@@ -261,6 +264,21 @@ public sealed class SceneObject
     }
 
     internal void RemoveComponentEntry(Component component) => _components.Remove(component);
+
+    /// <summary>Makes a destroyed object detached and unwoken again, as a new one is; its parts stay.</summary>
+    internal void ResetForReuse(SceneObject prototype, bool isRoot)
+    {
+        _name = prototype._name;
+        Tag = prototype.Tag;
+        Layer = prototype.Layer;
+        ActiveSelf = prototype.ActiveSelf;
+        Transform.CopyLocalPlacement(prototype.Transform);
+        Runtime = null;
+        Scene = null;
+        IsDestroyed = false;
+        DestroyQueued = false;
+        if (isRoot) _parent = null;
+    }
 
     public override string ToString() => Path;
 }

@@ -16,7 +16,10 @@ public sealed class SequenceHandle
 
     public bool IsRunning { get; internal set; } = true;
 
-    internal IEnumerator<Wait> Routine { get; }
+    internal IEnumerator<Wait> Routine { get; set; }
+
+    /// <summary>In the runner's list (a stopped handle stays there until the next sweep).</summary>
+    internal bool Listed;
 
     internal Wait Current;
 

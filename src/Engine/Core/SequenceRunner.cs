@@ -40,8 +40,33 @@ public sealed class SequenceRunner
         }
         var handle = new SequenceHandle(owner, routine, name);
         Advance(handle);
-        if (handle.IsRunning) _running.Add(handle);
+        List(handle);
         return handle;
+    }
+
+    /// <summary>Runs a routine on a handle the owner kept from an earlier start, replacing what it ran.</summary>
+    internal SequenceHandle? Restart(Component owner, SequenceHandle? handle, IEnumerator<Wait> routine)
+    {
+        ArgumentNullException.ThrowIfNull(routine);
+        if (handle is null || handle.Owner != owner || handle.Name is not null) return Start(owner, routine, null);
+        handle.IsRunning = false;
+        if (!owner.SceneObject.ActiveInHierarchy || owner.IsDestroyed)
+        {
+            _runtime.Log.Warning($"Sequence {routine.GetType().Name} of {owner} not started: its object is inactive.");
+            return null;
+        }
+        handle.Routine = routine;
+        handle.IsRunning = true;
+        Advance(handle);
+        List(handle);
+        return handle;
+    }
+
+    private void List(SequenceHandle handle)
+    {
+        if (!handle.IsRunning || handle.Listed) return;
+        handle.Listed = true;
+        _running.Add(handle);
     }
 
     internal SequenceHandle? StartByName(Component owner, string methodName)
@@ -188,8 +213,13 @@ public sealed class SequenceRunner
 
     private void Sweep()
     {
-        bool any = false;
-        for (int i = 0; i < _running.Count && !any; i++) any = !_running[i].IsRunning;
-        if (any) _running.RemoveAll(static h => !h.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var h = _running[i];
+            if (h.IsRunning) _running[kept++] = h;
+            else h.Listed = false;
+        }
+        if (kept < _running.Count) _running.RemoveRange(kept, _running.Count - kept);
     }
 }

@@ -39,6 +39,20 @@ public sealed class Material
 
     public Material Clone() => (Material)MemberwiseClone();
 
+    /// <summary>Every property back to a new material's value, for a renderer reusing its own.</summary>
+    internal void ResetToDefaults()
+    {
+        Color = Color.White;
+        Emission = Color.Black;
+        MainTexture = null;
+        MainTextureOffset = Vector2.Zero;
+        MainTextureScale = Vector2.One;
+        DetailTexture = null;
+        DetailScale = 0.5f;
+        DetailStrength = 0.5f;
+        DetailOffset = Vector2.Zero;
+    }
+
     public void SetTextureOffset(string name, Vector2 offset)
     {
         CheckName(name);

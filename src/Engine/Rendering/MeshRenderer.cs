@@ -13,6 +13,10 @@ public sealed class MeshRenderer : Component
     private Mesh? _mesh;
     private Material? _material;
 
+    // The material this renderer made from its fields; a recycled spawn sets it up again in place.
+    [KeptWhenRecycled]
+    private Material? _ownMaterial;
+
     /// <summary>Built-in shape to draw when no mesh is given.</summary>
     public PrimitiveShape Shape = PrimitiveShape.Box;
 
@@ -42,14 +46,20 @@ public sealed class MeshRenderer : Component
     /// <summary>This renderer's own material; changing it changes no other renderer.</summary>
     public Material Material
     {
-        get => _material ??= new Material
-        {
-            Color = Color,
-            Emission = Emission,
-            MainTexture = Pattern == SurfacePattern.None ? null : Texture.Pattern(Pattern),
-            MainTextureScale = PatternScale,
-        };
+        get => _material ??= OwnMaterial();
         set => _material = value ?? throw new ArgumentNullException(nameof(value), "A renderer needs a material.");
+    }
+
+    private Material OwnMaterial()
+    {
+        var material = _ownMaterial;
+        if (material is null) _ownMaterial = material = new Material();
+        else material.ResetToDefaults();
+        material.Color = Color;
+        material.Emission = Emission;
+        material.MainTexture = Pattern == SurfacePattern.None ? null : Texture.Pattern(Pattern);
+        material.MainTextureScale = PatternScale;
+        return material;
     }
 
     protected internal override void OnCreated()

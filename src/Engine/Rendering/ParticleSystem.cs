@@ -16,7 +16,9 @@ public sealed class ParticleSystem : Component
     private float _playTime;
     private bool _playing;
     private ParticlePreset _preset;
+    [KeptWhenRecycled]
     private EngineRandom? _random;
+    private bool _seeded;
 
     public ParticleSystem() => Preset = ParticlePreset.Smoke;
 
@@ -115,7 +117,7 @@ public sealed class ParticleSystem : Component
     {
         if (count < 0) throw new ArgumentOutOfRangeException(nameof(count), count, "Cannot emit a negative number of particles.");
         EnsurePool();
-        var random = _random ??= OwnRandom();
+        var random = Seeded();
         float spread = SpreadAngle * Angles.DegreesToRadians;
         for (int n = 0; n < count && _alive < _pool.Length; n++)
         {
@@ -197,7 +199,7 @@ public sealed class ParticleSystem : Component
         if (!(Stretch >= 0) || !float.IsFinite(Stretch)) throw new InvalidOperationException($"ParticleSystem on '{Name}': Stretch must be 0 or more; got {Stretch}.");
         if (!(EmissionRate >= 0)) throw new InvalidOperationException($"ParticleSystem on '{Name}': EmissionRate must not be negative; got {EmissionRate}.");
         EnsurePool();
-        _random ??= OwnRandom();
+        Seeded();
     }
 
     protected internal override void OnFirstFrame()
@@ -209,7 +211,16 @@ public sealed class ParticleSystem : Component
 
     // Effects draw from a stream of their own: dust thrown up more or less often must not change
     // what the game's rules draw next.
-    private EngineRandom OwnRandom() => new(((ulong)Runtime.Random.NextUInt() << 32) | Runtime.Random.NextUInt());
+    // Seeded from the run's random source once per life; a recycled spawn reseeds the one it has.
+    private EngineRandom Seeded()
+    {
+        if (_seeded) return _random!;
+        ulong seed = ((ulong)Runtime.Random.NextUInt() << 32) | Runtime.Random.NextUInt();
+        if (_random is null) _random = new EngineRandom(seed);
+        else _random.Reseed(seed);
+        _seeded = true;
+        return _random;
+    }
 
     private void EnsurePool()
     {
