@@ -5,7 +5,9 @@ public sealed class ConsoleLogSink(LogLevel minimum = LogLevel.Info) : ILogSink
 {
     public LogLevel Minimum { get; } = minimum;
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level < Minimum) return;
         if (level == LogLevel.Info) Console.Out.WriteLine(message);

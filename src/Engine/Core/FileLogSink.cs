@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace MonsterHaul.Engine.Core;
@@ -13,6 +14,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long DefaultMaxBytes = 4L * 1024 * 1024;
 
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly string[] LevelNames = Enum.GetNames<LogLevel>();
 
     private readonly object _gate = new();
     private readonly TextWriter _complaints;
@@ -54,17 +56,27 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (_gate)
         {
             if (_writer is null) return;
-            string line = $"{DateTime.UtcNow:O} {level} {message}";
+            // Written in pieces: a line the game repeats makes no string here.
+            Span<char> stamp = stackalloc char[40];
+            DateTime.UtcNow.TryFormat(stamp, out int stampLength, "O", CultureInfo.InvariantCulture);
+            string levelName = LevelNames[(int)level];
+            int length = stampLength + 1 + levelName.Length + 1 + message.Length;
             try
             {
-                if (_bytes > 0 && _bytes + line.Length > MaxBytes) Rotate();
-                _writer.WriteLine(line);
-                _bytes += Utf8.GetByteCount(line) + 1;
+                if (_bytes > 0 && _bytes + length > MaxBytes) Rotate();
+                _writer.Write(stamp[..stampLength]);
+                _writer.Write(' ');
+                _writer.Write(levelName);
+                _writer.Write(' ');
+                _writer.WriteLine(message);
+                _bytes += stampLength + 2 + levelName.Length + Utf8.GetByteCount(message) + 1;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

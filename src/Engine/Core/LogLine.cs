@@ -33,16 +33,48 @@ public ref struct LogLine
         _length += value.Length;
     }
 
-    public void AppendFormatted<T>(T value)
+    public void AppendFormatted<T>(T value) => AppendFormatted(value, 0, null);
+
+    public void AppendFormatted<T>(T value, string? format) => AppendFormatted(value, 0, format);
+
+    public void AppendFormatted<T>(T value, int alignment) => AppendFormatted(value, alignment, null);
+
+    // Optimised from the first call: unoptimised code boxes a number for the interface test.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void AppendFormatted<T>(T value, int alignment, string? format)
     {
-        if (value is ISpanFormattable formattable)
+        int start = _length;
+        // Cast at the call, not into a variable: the JIT then calls a value type's own method unboxed.
+        if (value is ISpanFormattable)
         {
             int written;
-            while (!formattable.TryFormat(_buffer.AsSpan(_length), out written, default, CultureInfo.InvariantCulture)) Reserve(_buffer.Length);
+            while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture)) Reserve(_buffer.Length);
             _length += written;
-            return;
         }
-        AppendFormatted(value is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : value?.ToString());
+        else
+        {
+            AppendFormatted(value is IFormattable ? ((IFormattable)value).ToString(format, CultureInfo.InvariantCulture) : value?.ToString());
+        }
+        Align(start, alignment);
+    }
+
+    // Positive alignment pads on the left, negative on the right, as string formatting does.
+    private void Align(int start, int alignment)
+    {
+        int width = Math.Abs(alignment), written = _length - start;
+        if (written >= width) return;
+        int pad = width - written;
+        Reserve(pad);
+        if (alignment > 0)
+        {
+            _buffer.AsSpan(start, written).CopyTo(_buffer.AsSpan(start + pad));
+            _buffer.AsSpan(start, pad).Fill(' ');
+        }
+        else
+        {
+            _buffer.AsSpan(_length, pad).Fill(' ');
+        }
+        _length += pad;
     }
 
     internal void Release()

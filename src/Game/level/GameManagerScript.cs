@@ -155,7 +155,12 @@ public sealed class GameManagerScript : Component
         }
     }
 
-    protected override void OnFirstFrame() => timeLowSoundStarted = false;
+    protected override void OnFirstFrame()
+    {
+        timeLowSoundStarted = false;
+        // The clock's texts are made now, with an extra-time offer's worth to spare, not one per second of play.
+        ClockTexts.Prepare((int)Level_clockTime + 60);
+    }
 
     protected override void OnFrame()
     {
@@ -342,7 +347,7 @@ public sealed class GameManagerScript : Component
         if (minutes == _shownMinutes && seconds == _shownSeconds) return;
         _shownMinutes = minutes;
         _shownSeconds = seconds;
-        if (timerText is not null) timerText.Value = string.Create(CultureInfo.InvariantCulture, $"{minutes:00}:{seconds:00}");
+        if (timerText is not null) timerText.Value = ClockTexts.Of(minutes, seconds);
     }
 
     private void PlayState(string state)

@@ -13,7 +13,7 @@ public sealed class Enterance : ContactComponent
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.Tag != "Player") return;
-        Log.Info("player" + other.Name);
+        Log.Info($"player{other.Name}");
         for (int i = 0; i < enterancegate.Length; i++) TweenOf(enterancegate[i])?.PlayForward();
     }
 

@@ -118,7 +118,7 @@ public sealed class HealthScript : ContactComponent
 
         if (Tag == "Enemy")
         {
-            Log.Info("DamageDoneEnemy" + damage.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"DamageDoneEnemy{damage}");
             if (HealthBar is not null)
             {
                 pos = HealthBar.Transform.LocalScale;
@@ -131,7 +131,7 @@ public sealed class HealthScript : ContactComponent
 
         if (Tag == "Player" && !damageactive)
         {
-            Log.Info("DamageDonePlayer" + damage.ToString(CultureInfo.InvariantCulture));
+            Log.Info($"DamageDonePlayer{damage}");
             currentHealth -= damage;
             if (fuelbar is not null) fuelbar.FillAmount = currentHealth / 100f;
             if (currentHealth < 0 && Enabled) PlayerDeath();

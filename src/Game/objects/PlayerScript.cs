@@ -74,7 +74,7 @@ public sealed class PlayerScript : Component
     {
         var velocity = rb?.Velocity ?? Vector3.Zero;
         float v = MathF.Abs(velocity.Y);
-        Log.Info(string.Create(CultureInfo.InvariantCulture, $"Lag Gae{hitInfo.Force} _____ {velocity}"));
+        Log.Info($"Lag Gae{hitInfo.Force} _____ {velocity}");
 
         hardLandingMudParticle?.Instantiate(Runtime, hitInfo.Point + new Vector3(0f, 0f, 1.5f), MudTilt);
 
@@ -95,23 +95,23 @@ public sealed class PlayerScript : Component
     /// <summary>Maps val's place in [minInput, maxInput] through <see cref="percentageCurve"/> onto [minOutput, maxOutput]; clamps only as the curve does.</summary>
     public float CalculateValueByPercentageWithCurve(float val, float minInput, float maxInput, float minOutput, float maxOutput)
     {
-        Log.Info("input: " + val.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"input: {val}");
         float t = (val - minInput) / (maxInput - minInput);
         float c = percentageCurve?.Evaluate(t) ?? t;
-        Log.Info("evaluated: " + c.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"evaluated: {c}");
         float result = minOutput + (maxOutput - minOutput) * c;
-        Log.Info("output: " + result.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"output: {result}");
         return result;
     }
 
     /// <summary>Straight-line mapping, held at minOutput below minInput and unbounded above maxInput.</summary>
     public float CalculateValueByPercentage(float val, float minInput, float maxInput, float minOutput, float maxOutput)
     {
-        Log.Info("input: " + val.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"input: {val}");
         if (val < minInput) return minOutput;
         float t = (val - minInput) / (maxInput - minInput);
         float result = minOutput + (maxOutput - minOutput) * t;
-        Log.Info("output: " + result.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"output: {result}");
         return result;
     }
 

@@ -53,7 +53,7 @@ public sealed class TruckRules : Component
         float roll = Transform.EulerAngles.Z;
         if (!(roll > 60f && roll < 300f) || end) return;
         resetTimer += Time.DeltaTime;
-        Log.Info("Phatjashoru" + resetTimer.ToString(CultureInfo.InvariantCulture));
+        Log.Info($"Phatjashoru{resetTimer}");
         if (resetTimer < 0.01f) return;
         Log.Info("Phatja");
         GetComponent<HealthScript>()?.Damage(300);
