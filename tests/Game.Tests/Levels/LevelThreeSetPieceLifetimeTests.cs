@@ -41,8 +41,9 @@ public sealed class LevelThreeSetPieceLifetimeTests
             mostParticles = Math.Max(mostParticles, particles.Count(p => p.SceneObject.GetComponentInParent<VehicleController>() is null));
             mostLights = Math.Max(mostLights, lights.Count);
             mostShells = Math.Max(mostShells, shells.Count);
-            foreach (var shell in shells) if (known.Add(shell)) shellsSeen++;
-            foreach (var light in lights) if (light.SceneObject.Name == "Flames" && known.Add(light)) firesSeen++;
+            // Spawns are recycled: a shell's life is told by its start, a fire's by where it burns.
+            foreach (var shell in shells) if (known.Add((shell, shell.startTime))) shellsSeen++;
+            foreach (var light in lights) if (light.SceneObject.Name == "Flames" && known.Add((light, light.Transform.Position))) firesSeen++;
         }
 
         Assert.True(firesSeen > 80, $"the convoy's attackers set {firesSeen} fires in ten minutes");

@@ -71,7 +71,8 @@ public sealed class RopeSpringTests
         rope.spwan = true;
         host.StepFrame();
 
-        Assert.All(old, o => Assert.True(o.IsDestroyed));
+        // A removed part may come straight back as a part of the new chain (spawns are recycled).
+        Assert.All(old, o => Assert.True(o.IsDestroyed || parent.Children.Contains(o)));
         Assert.Equal(["1", "2", "3", "4"], parent.Children.Select(c => c.Name));
         Assert.False(rope.reset || rope.spwan, "both requests are one-shot");
         host.StepFrame();
