@@ -53,8 +53,22 @@ internal sealed class Lifecycle
             SetRuntime(root, scene);
             scene.AddRoot(root);
         }
+        foreach (var root in roots) Prewarm(root);
         foreach (var root in roots)
             if (root.ActiveInHierarchy && !root.IsDestroyed) WakeTree(root);
+    }
+
+    private void Prewarm(SceneObject obj)
+    {
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not IPrewarm prewarm) continue;
+            try { prewarm.Prewarm(); }
+            catch (Exception e) { _runtime.Log.Exception(e, $"{components[i]}.Prewarm"); }
+        }
+        var children = obj.Children;
+        for (int i = 0; i < children.Count; i++) Prewarm(children[i]);
     }
 
     private void SetRuntime(SceneObject obj, Scene scene)

@@ -8,7 +8,7 @@ namespace MonsterHaul.Engine.Rendering;
 /// system is created: emitting and drawing allocate nothing. Setting <see cref="Preset"/> fills the
 /// fields below with that look, so a scene file names the preset first and then any changes.
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IPrewarm
 {
     private Particle[] _pool = [];
     private int _alive;
@@ -200,6 +200,12 @@ public sealed class ParticleSystem : Component
         if (!(EmissionRate >= 0)) throw new InvalidOperationException($"ParticleSystem on '{Name}': EmissionRate must not be negative; got {EmissionRate}.");
         EnsurePool();
         Seeded();
+    }
+
+    // A faulty size is left for creation to report, where it names the component.
+    public void Prewarm()
+    {
+        if (MaxParticles is >= 1 and <= 10000) EnsurePool();
     }
 
     protected internal override void OnFirstFrame()

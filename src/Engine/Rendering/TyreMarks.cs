@@ -9,7 +9,7 @@ namespace MonsterHaul.Engine.Rendering;
 /// fades out over <see cref="FadeSeconds"/> of game time, so marking allocates nothing. Marks are
 /// kept in world space and all of them are drawn in one batch.
 /// </summary>
-public sealed class TyreMarks : Component
+public sealed class TyreMarks : Component, IPrewarm
 {
     private TyreMarkSegment[] _segments = [];
     private int[] _heads = [];
@@ -148,6 +148,12 @@ public sealed class TyreMarks : Component
     }
 
     protected internal override void OnCreated() => EnsureBuffers();
+
+    // A faulty set-up is left for creation to report, where it names the component.
+    public void Prewarm()
+    {
+        if (Trails >= 1 && SegmentsPerTrail >= 2) EnsureBuffers();
+    }
 
     private ref TyreMarkSegment Next(int trail)
     {

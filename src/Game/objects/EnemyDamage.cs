@@ -2,11 +2,12 @@ using System.Numerics;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Engine.Rendering;
+using MonsterHaul.Engine.Rendering.Modelling;
 
 namespace MonsterHaul.Game.Objects;
 
 /// <summary>Dents an enemy truck's body meshes where it is hit, and smooths them out again on request.</summary>
-public sealed class EnemyDamage : ContactComponent
+public sealed class EnemyDamage : ContactComponent, IPrewarm
 {
     /// <summary>The undamaged vertex positions of one dentable mesh, index-aligned with its vertices.</summary>
     public sealed class originalMeshVerts
@@ -58,9 +59,50 @@ public sealed class EnemyDamage : ContactComponent
     // The mesh upload recomputes normals; a dent keeps the old ones, so they are put back from here.
     private Vector3[] _normalsScratch = Array.Empty<Vector3>();
 
+    // Dentable copies made when the level loads, each beside the shared mesh it copies: a truck
+    // switched on in the middle of play takes these instead of cloning its body then.
+    private readonly List<(Mesh Shared, Mesh Copy)> _spareCopies = new();
+
+    public void Prewarm()
+    {
+        if (!useDamage) return;
+        int largest = 0;
+        PrewarmBelow(SceneObject, ref largest);
+        if (_normalsScratch.Length < largest) _normalsScratch = new Vector3[largest];
+    }
+
+    private void PrewarmBelow(SceneObject obj, ref int largest)
+    {
+        if (obj.Tag != "Health" && !IsAtOrBelow(obj.Transform, FrontLeftWheelTransform) && !IsAtOrBelow(obj.Transform, FrontRightWheelTransform)
+            && !IsAtOrBelow(obj.Transform, RearLeftWheelTransform) && !IsAtOrBelow(obj.Transform, RearRightWheelTransform))
+        {
+            // The mesh the object will draw once it wakes: its model's, else its renderer's own shape.
+            var mesh = obj.GetComponent<ProceduralModel>() is { } model ? ModelCache.Get(model.Parts, model.Paint, model.Seed) : obj.GetComponent<MeshRenderer>()?.Mesh;
+            if (mesh is { IsShared: true })
+            {
+                _spareCopies.Add((mesh, mesh.Clone()));
+                largest = Math.Max(largest, mesh.Vertices.Length);
+            }
+        }
+        for (int i = 0; i < obj.Children.Count; i++) PrewarmBelow(obj.Children[i], ref largest);
+    }
+
+    private Mesh CopyOf(Mesh shared)
+    {
+        for (int i = 0; i < _spareCopies.Count; i++)
+        {
+            if (_spareCopies[i].Shared != shared) continue;
+            var copy = _spareCopies[i].Copy;
+            _spareCopies.RemoveAt(i);
+            return copy;
+        }
+        return shared.Clone();
+    }
+
     protected override void OnFirstFrame()
     {
         if (useDamage) DamageInit();
+        _spareCopies.Clear();
     }
 
     protected override void OnFrame()
@@ -119,12 +161,18 @@ public sealed class EnemyDamage : ContactComponent
         {
             var filter = deformableMeshFilters[i];
             // Built-in shapes are shared by every renderer: each truck dents a copy of its own.
-            if (filter?.Mesh is { IsShared: true } shared) filter.Mesh = shared.Clone();
+            // A shared mesh is never edited, so its vertices serve as the undamaged shape as they are.
+            Vector3[]? undamaged = null;
+            if (filter?.Mesh is { IsShared: true } shared)
+            {
+                filter.Mesh = CopyOf(shared);
+                undamaged = shared.Vertices;
+            }
             var vertices = filter?.Mesh?.Vertices ?? Array.Empty<Vector3>();
-            originalMeshData[i] = new originalMeshVerts { meshVerts = (Vector3[])vertices.Clone() };
+            originalMeshData[i] = new originalMeshVerts { meshVerts = undamaged ?? (Vector3[])vertices.Clone() };
             largest = Math.Max(largest, vertices.Length);
         }
-        _normalsScratch = new Vector3[largest];
+        if (_normalsScratch.Length < largest) _normalsScratch = new Vector3[largest];
     }
 
     private void DeformMesh(Mesh mesh, Vector3[] undamaged, Collision collision, float cos, Transform meshTransform, Quaternion rotation)

@@ -58,13 +58,21 @@ public sealed class ModelPart
     /// <summary>Also places a copy mirrored across the model's X axis (left and right of a truck).</summary>
     public bool Mirror;
 
-    internal void AppendKey(StringBuilder key)
+    internal void AppendKey(ModelKey key)
     {
-        var c = CultureInfo.InvariantCulture;
-        key.Append(Shape).Append('|').Append(Size.ToString(null, c)).Append(Position.ToString(null, c)).Append(Rotation.ToString(null, c))
-            .Append(Color).Append(Trim).Append(Painted).Append(Paint).Append(Bevel.ToString(c)).Append('|').Append(Segments)
-            .Append('|').Append(Count).Append('|').Append(Spokes).Append('|').Append(Roughness.ToString(c)).Append('|').Append(Seed).Append(Mirror);
-        foreach (var p in Profile) key.Append(p.ToString(null, c));
+        key.Append((int)Shape).Append('|');
+        Append(key, Size);
+        Append(key, Position);
+        Append(key, Rotation);
+        Append(key, Color);
+        Append(key, Trim);
+        key.Append(Painted).Append('|').Append((int)Paint).Append('|').Append(Bevel).Append('|').Append(Segments)
+            .Append('|').Append(Count).Append('|').Append(Spokes).Append('|').Append(Roughness).Append('|').Append(Seed).Append('|').Append(Mirror);
+        foreach (var p in Profile) key.Append('|').Append(p.X).Append(',').Append(p.Y);
         key.Append(';');
     }
+
+    internal static void Append(ModelKey key, Vector3 v) => key.Append(v.X).Append(',').Append(v.Y).Append(',').Append(v.Z).Append('|');
+
+    internal static void Append(ModelKey key, Color c) => key.Append(c.R).Append(',').Append(c.G).Append(',').Append(c.B).Append(',').Append(c.A).Append('|');
 }
