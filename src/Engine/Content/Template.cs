@@ -24,6 +24,16 @@ public sealed class Template
     public SceneObject Build() => Library.PrototypeOf(Name)?.Instantiate() ?? SceneBuilder.BuildTemplate(Library, Name);
 
     /// <summary>
+    /// Makes copies ahead of play, up to <paramref name="count"/> kept in all, so the first spawns
+    /// reuse them instead of building (and allocating) in the middle of play.
+    /// </summary>
+    public void Prewarm(int count)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(count);
+        Library.PrototypeOf(Name)?.Prewarm(count);
+    }
+
+    /// <summary>
     /// Builds a copy and adds it to the running scene (or under <paramref name="parent"/>), placed at
     /// the given world position and rotation; without them it keeps the template's own placement
     /// (relative to the parent when there is one).

@@ -74,6 +74,24 @@ internal sealed class TemplatePrototype
         return root;
     }
 
+    public void Prewarm(int count)
+    {
+        if (!_recyclable) return;
+        count = Math.Min(count, MaxKept);
+        while (KeptCount < count)
+        {
+            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+            var root = CopyTree(_root, map);
+            ApplyWrites(map);
+            var copy = Track(root, map);
+            root.Recycler = copy;
+            // What its parts would make when first created is made now too.
+            foreach (var component in copy.Components)
+                if (component is IPrewarm prewarm) prewarm.Prewarm();
+            lock (_kept) _kept.Push(copy);
+        }
+    }
+
     /// <summary>A destroyed copy comes back; one changed in shape since it was made is left to the collector.</summary>
     internal void TakeBack(RecycledCopy copy)
     {

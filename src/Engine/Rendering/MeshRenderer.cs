@@ -8,7 +8,7 @@ namespace MonsterHaul.Engine.Rendering;
 /// sets; they build <see cref="Mesh"/> and <see cref="Material"/> when the renderer is created, and
 /// game code then works on those two.
 /// </summary>
-public sealed class MeshRenderer : Component
+public sealed class MeshRenderer : Component, IPrewarm
 {
     private Mesh? _mesh;
     private Material? _material;
@@ -60,6 +60,14 @@ public sealed class MeshRenderer : Component
         material.MainTexture = Pattern == SurfacePattern.None ? null : Texture.Pattern(Pattern);
         material.MainTextureScale = PatternScale;
         return material;
+    }
+
+    /// <summary>The material object is made ahead, to be set up from the fields when the renderer is created.</summary>
+    public void Prewarm()
+    {
+        _ownMaterial ??= new Material();
+        // A bad size is left for creation to report, where it names the renderer.
+        if (Shape != PrimitiveShape.None && Size.X > 0 && Size.Y > 0 && Size.Z > 0) _ = MeshPrimitives.Shared(Shape, Size);
     }
 
     protected internal override void OnCreated()

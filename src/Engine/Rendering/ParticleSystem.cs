@@ -10,6 +10,7 @@ namespace MonsterHaul.Engine.Rendering;
 /// </summary>
 public sealed class ParticleSystem : Component, IPrewarm
 {
+    [KeptWhenRecycled]
     private Particle[] _pool = [];
     private int _alive;
     private float _emitDebt;
@@ -206,6 +207,7 @@ public sealed class ParticleSystem : Component, IPrewarm
     public void Prewarm()
     {
         if (MaxParticles is >= 1 and <= 10000) EnsurePool();
+        _random ??= new EngineRandom(0);
     }
 
     protected internal override void OnFirstFrame()

@@ -9,13 +9,16 @@ namespace MonsterHaul.Game.Objects;
 /// Convoy attack: every 4 to 6 s of game time the big rig swings to a random heading and a fire
 /// is set where its forward ray meets the terrain.
 /// </summary>
-public sealed class attackontruck : Component
+public sealed class attackontruck : Component, IPrewarm
 {
     /// <summary>The big rig that turns; its forward ray picks the fire's spot.</summary>
     public SceneObject? BigRigGameobject;
 
     /// <summary>The fire spawned on the terrain.</summary>
     public Template? BonFire;
+
+    // A fire burns 20 s and one is set every 4 to 6 s: five at most burn at once.
+    public void Prewarm() => BonFire?.Prewarm(5);
 
     protected override void OnFirstFrame() => StartSequence(nameof(Attackontruck));
 

@@ -10,7 +10,7 @@ namespace MonsterHaul.Game.Objects;
 /// spawns <see cref="SpawnObject"/> here every <see cref="spawntime"/> seconds of real time, so it
 /// keeps firing through a pause.
 /// </summary>
-public sealed class flash : Component
+public sealed class flash : Component, IPrewarm
 {
     public Template? SpawnObject;
 
@@ -23,6 +23,9 @@ public sealed class flash : Component
 
     /// <summary>Whether the truck is in range, refreshed every frame.</summary>
     public bool startspawn;
+
+    // A shell lives 2 s: with the default period two are about at once.
+    public void Prewarm() => SpawnObject?.Prewarm(spawntime > 0 ? Math.Clamp((int)MathF.Ceiling(2f / spawntime) + 1, 2, 8) : 2);
 
     protected override void OnFirstFrame()
     {

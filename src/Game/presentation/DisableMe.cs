@@ -4,7 +4,7 @@ using MonsterHaul.Engine.Core;
 namespace MonsterHaul.Game.Presentation;
 
 /// <summary>Deactivates (or removes) its object a set time after each time it becomes active.</summary>
-public sealed class DisableMe : Component
+public sealed class DisableMe : Component, IPrewarm
 {
     // Kept for the object's next life too: a spawned fire set again and again waits without garbage.
     [KeptWhenRecycled]
@@ -18,6 +18,8 @@ public sealed class DisableMe : Component
 
     /// <summary>Seconds of game time before it goes.</summary>
     public float time;
+
+    public void Prewarm() => _countdown ??= new Countdown(this);
 
     protected override void OnActivated()
     {

@@ -103,6 +103,48 @@ public sealed class SpawnRecyclingTests
         Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 5; i++) Cycle(); }));
     }
 
+    [Fact]
+    public void Copies_made_ahead_at_load_serve_the_first_spawns_without_building_them_in_play()
+    {
+        using (var warm = new Arena())
+        {
+            // Code and the caches every copy shares are made once per process; that is not what is measured.
+            foreach (var name in new[] { "BonFire", "Shell" }) warm.Host.Runtime.Destroy(warm.Spawn(name, Spot));
+            warm.Host.StepFrames(2);
+        }
+        long built = FirstSpawns(prewarm: false, out _);
+        long madeAhead = FirstSpawns(prewarm: true, out var spawned);
+
+        // Built in play the six cost about 15 KB; made ahead, what is left is the new runtime's lists
+        // growing and each fire's first wait handle.
+        Assert.True(built - madeAhead > 10_000, $"copies made ahead saved only {built - madeAhead} B of {built} B");
+        Assert.InRange(madeAhead, 0, 2048);
+        Assert.All(spawned, s => Assert.True(s.ActiveInHierarchy && !s.IsDestroyed));
+        Assert.All(Components<ParticleSystem>(spawned[0]), p => Assert.True(p.IsPlaying));
+    }
+
+    private static long FirstSpawns(bool prewarm, out List<SceneObject> spawned)
+    {
+        using var arena = new Arena();
+        if (prewarm)
+        {
+            arena.Template("BonFire").Prewarm(4);
+            arena.Template("Shell").Prewarm(2);
+        }
+        else
+        {
+            _ = arena.Template("BonFire");
+            _ = arena.Template("Shell");
+        }
+        arena.Host.StepFrame();
+        spawned = new List<SceneObject>(6);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 4; i++) spawned.Add(arena.Spawn("BonFire", Spot + new Vector3(i, 0, 0)));
+        for (int i = 0; i < 2; i++) spawned.Add(arena.Spawn("Shell", Spot - new Vector3(i, 0, 0)));
+        arena.Host.StepFrames(3);
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
     private static List<T> Components<T>(SceneObject root) where T : class
     {
         var found = new List<T>();
@@ -194,11 +236,13 @@ public sealed class SpawnRecyclingTests
 
         public HeadlessHost Host { get; }
 
-        public SceneObject Spawn(string name, Vector3 at)
+        public Template Template(string name)
         {
             if (!_byName.TryGetValue(name, out var template)) _byName[name] = template = _templates.Get(name);
-            return template.Instantiate(Host.Runtime, at, Quaternion.Identity);
+            return template;
         }
+
+        public SceneObject Spawn(string name, Vector3 at) => Template(name).Instantiate(Host.Runtime, at, Quaternion.Identity);
 
         public void StepBoth(Arena other, int frames)
         {
