@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
@@ -18,6 +20,7 @@ internal sealed class TriggerTracker
     private readonly List<(TriggerPair Pair, ContactPhase Phase)> _events = new();
     private readonly List<TriggerPair> _ended = new();
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
     private readonly CollisionRules _rules;
     private readonly Log _log;
 
@@ -31,6 +34,7 @@ internal sealed class TriggerTracker
 
     public void AfterStep(List<Collider> triggers, List<PhysicsBody> moving, DynamicTree tree, long step)
     {
+        if (triggers.Count > 0) BoundMovingBodies(moving);
         for (int t = 0; t < triggers.Count; t++)
         {
             var trigger = triggers[t];
@@ -44,6 +48,8 @@ internal sealed class TriggerTracker
             {
                 for (int b = 0; b < moving.Count; b++)
                 {
+                    // One box round a whole truck rules out most triggers before its shapes are looked at.
+                    if (JBoundingBox.Disjoint(box, _movingBoxes[b])) continue;
                     var body = moving[b];
                     for (int c = 0; c < body.Colliders.Count; c++)
                     {
@@ -80,17 +86,47 @@ internal sealed class TriggerTracker
         _ended.Clear();
     }
 
+    private void BoundMovingBodies(List<PhysicsBody> moving)
+    {
+        if (_movingBoxes.Length < moving.Count) _movingBoxes = new JBoundingBox[Math.Max(moving.Count, _movingBoxes.Length * 2)];
+        for (int b = 0; b < moving.Count; b++)
+        {
+            var body = moving[b];
+            var bounds = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+            for (int c = 0; c < body.Colliders.Count; c++)
+            {
+                var shapes = body.Colliders[c].Shapes;
+                for (int s = 0; s < shapes.Count; s++)
+                {
+                    var shape = shapes[s];
+                    if (shape.RigidBody != body.Jitter) continue;
+                    var worldBox = shape.WorldBoundingBox;
+                    bounds.Min = JVector.Min(bounds.Min, worldBox.Min);
+                    bounds.Max = JVector.Max(bounds.Max, worldBox.Max);
+                }
+            }
+            _movingBoxes[b] = bounds;
+        }
+    }
+
     private void Test(Collider trigger, RigidBodyShape sensor, in JQuaternion orientation, in JVector position, Collider other, RigidBodyShape shape, long step)
     {
         if (!Eligible(trigger, other)) return;
         var pair = new TriggerPair(trigger, other);
+        ref long seen = ref CollectionsMarshal.GetValueRefOrNullRef(_overlaps, pair);
+        bool known = !Unsafe.IsNullRef(ref seen);
         // A mesh brings many triangles of one collider; one overlap is enough.
-        if (_overlaps.TryGetValue(pair, out long seen) && seen == step) return;
+        if (known && seen == step) return;
         ref var data = ref shape.RigidBody.Data;
         if (!NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) return;
-        if (_overlaps.ContainsKey(pair)) _events.Add((pair, ContactPhase.Stay));
-        else _events.Add((pair, ContactPhase.Begin));
-        _overlaps[pair] = step;
+        if (known)
+        {
+            _events.Add((pair, ContactPhase.Stay));
+            seen = step;
+            return;
+        }
+        _events.Add((pair, ContactPhase.Begin));
+        _overlaps.Add(pair, step);
     }
 
     /// <summary>Ends every overlap the collider takes part in; reported at the next step.</summary>
