@@ -107,6 +107,29 @@ public sealed class TriggerTests
         Assert.Empty(log.Events);
     }
 
+    // The zone is turned 45 degrees, so its world box holds corners that are outside the zone itself.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(2.3f, 2.3f, false)]
+    [InlineData(2.6f, 0f, true)]
+    [InlineData(1.6f, 0f, true)]
+    [InlineData(3.0f, 0f, true)]
+    public void StillTurnedZoneHoldsExactlyWhatIsInsideIt(float x, float z, bool inside)
+    {
+        var zone = PhysicsWorld.Box("Zone", new Vector3(0, 5, 0), new Vector3(4, 2, 4), mass: null, trigger: true);
+        zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4);
+        var crate = PhysicsWorld.Box("Crate", new Vector3(x, 5, z), new Vector3(0.4f, 0.4f, 0.4f));
+        crate.GetComponent<RigidBody>()!.UseGravity = false;
+        var log = zone.AddComponent<ContactRecorder>();
+        using var world = new PhysicsWorld(zone, crate);
+
+        world.Step(0.5);
+
+        Assert.Equal(inside ? 1 : 0, log.Count("enter Crate"));
+        Assert.Equal(0, log.Count("exit Crate"));
+        Assert.Equal(inside, log.Count("stay Crate") > 10);
+    }
+
     private static void AssertOneVisit(ContactRecorder log, string other)
     {
         Assert.Equal(1, log.Count("enter " + other));

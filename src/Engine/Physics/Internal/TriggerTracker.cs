@@ -2,6 +2,7 @@ using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using MonsterHaul.Engine.Core;
 
@@ -118,7 +119,7 @@ internal sealed class TriggerTracker
         // A mesh brings many triangles of one collider; one overlap is enough.
         if (known && seen == step) return;
         ref var data = ref shape.RigidBody.Data;
-        if (!NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) return;
+        if (!HoldsPointOf(sensor, orientation, position, shape, data) && !NarrowPhase.Overlap(sensor, shape, orientation, data.Orientation, position, data.Position)) return;
         if (known)
         {
             _events.Add((pair, ContactPhase.Stay));
@@ -127,6 +128,19 @@ internal sealed class TriggerTracker
         }
         _events.Add((pair, ContactPhase.Begin));
         _overlaps.Add(pair, step);
+    }
+
+    // A point of the shape well inside a box zone makes an overlap certain, which spares the exact
+    // test for a truck driving through: most of a still trigger's cost while something is in it.
+    private static bool HoldsPointOf(RigidBodyShape sensor, in JQuaternion orientation, in JVector position, RigidBodyShape shape, in RigidBodyData body)
+    {
+        const float Margin = 1e-3f;
+        if (sensor is not BoxShape zone) return false;
+        shape.GetCenter(out var inner);
+        var world = body.Position + JVector.Transform(inner, body.Orientation);
+        var local = JVector.ConjugatedTransform(world - position, orientation);
+        var half = zone.Size * 0.5f;
+        return MathF.Abs(local.X) <= half.X - Margin && MathF.Abs(local.Y) <= half.Y - Margin && MathF.Abs(local.Z) <= half.Z - Margin;
     }
 
     /// <summary>Ends every overlap the collider takes part in; reported at the next step.</summary>
