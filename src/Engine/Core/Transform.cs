@@ -15,6 +15,8 @@ public sealed class Transform
     private bool _dirty = true;
     private Matrix4x4 _world;
     private Quaternion _worldRotation;
+    private Matrix4x4 _inverseWorld;
+    private bool _inverseValid;
 
     internal Transform(SceneObject owner) => _owner = owner;
 
@@ -187,8 +189,14 @@ public sealed class Transform
 
     public Vector3 InverseTransformPoint(Vector3 worldPoint)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(worldPoint, inverse);
+        Refresh();
+        // Asked every frame of still things (a terrain under each wheel): invert once per placement.
+        if (!_inverseValid)
+        {
+            Matrix4x4.Invert(_world, out _inverseWorld);
+            _inverseValid = true;
+        }
+        return Vector3.Transform(worldPoint, _inverseWorld);
     }
 
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
@@ -219,6 +227,7 @@ public sealed class Transform
     private void Refresh()
     {
         if (!_dirty) return;
+        _inverseValid = false;
         var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
         var parent = Parent;
         if (parent is null)

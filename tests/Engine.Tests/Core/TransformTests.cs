@@ -79,6 +79,25 @@ public sealed class TransformTests
         Near.Equal(new Vector3(2, 0, 0), obj.Transform.TransformVector(Vector3.UnitZ), what: "vector keeps scale");
     }
 
+    [Fact]
+    public void InverseTransformPointFollowsEveryMoveOfAnAncestor()
+    {
+        var root = new SceneObject("Root");
+        var leaf = new SceneObject("Leaf");
+        leaf.SetParent(root);
+        leaf.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var point = new Vector3(5, 1, 0);
+        Near.Equal(new Vector3(5, 0, 0), leaf.Transform.InverseTransformPoint(point), what: "first ask");
+
+        root.Transform.Position = new Vector3(1, 0, 0);
+        Near.Equal(new Vector3(4, 0, 0), leaf.Transform.InverseTransformPoint(point), what: "after the root moved");
+
+        // Two moves with no ask between: the leaf is still out of date from the first.
+        root.Transform.Position = new Vector3(2, 0, 0);
+        root.Transform.Rotation = Euler(0, 90, 0);
+        Near.Equal(new Vector3(0, 0, 3), leaf.Transform.InverseTransformPoint(point), what: "after two moves");
+    }
+
     public static TheoryData<string> Reparentings => new() { "to another parent", "to the root", "from the root" };
 
     [Theory]
