@@ -14,7 +14,14 @@ namespace MonsterHaul.Game.Tests.Objects.Driving;
 /// </summary>
 public sealed class TruckVisualsTests
 {
-    private static readonly TemplateLibrary Library = new(GameComposition.ContentFolder());
+    private static readonly TemplateLibrary Library = GameTemplates();
+
+    // The shipped truck carries the game's own components; a bare headless host knows only the engine's.
+    private static TemplateLibrary GameTemplates()
+    {
+        ComponentTypes.Register(typeof(GameComposition).Assembly);
+        return new TemplateLibrary(GameComposition.ContentFolder());
+    }
 
     [Fact]
     public void Tyres_spin_with_the_wheels_steer_with_the_input_and_hang_on_the_suspension()
