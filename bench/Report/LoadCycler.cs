@@ -73,8 +73,8 @@ internal sealed class LoadCycler : IEngineSystem
         var play = new List<double>();
         for (int i = 2; i < _stay; i++)
             if (_shown[i] && _shown[i - 1]) play.Add(_frameMs[i]);
-        if (play.Count == 0) play.AddRange(_frameMs.AsSpan(1, _stay - 1).ToArray());
-        double median = Paired.Median(play);
+        // A stay spent wholly behind a cover (the splash of a first menu) shows no play to judge.
+        double median = play.Count == 0 ? 0 : Paired.Median(play);
         WorstFrameOverMedian.Add(median > 0 ? play.Max() / median : 0);
         MedianFrameMs.Add(median);
         GC.Collect();

@@ -121,15 +121,17 @@ public sealed class Renderer : IEngineSystem
         }
     }
 
-    /// <summary>Whether this frame drew the world (false while it is covered, or before the window is up).</summary>
+    /// <summary>Whether this frame showed the world (false while it is covered, or before the window is up).</summary>
     public bool DrewWorld { get; private set; }
 
     public void EndFrame()
     {
         DrewWorld = false;
         if (!Draws || !Raylib.IsWindowReady()) return;
-        if (_worldCovered?.Invoke() == true && GetReadyUnseen()) return;
-        DrewWorld = true;
+        bool covered = _worldCovered?.Invoke() == true;
+        if (covered && GetReadyUnseen()) return;
+        // The one draw made unseen behind a cover is preparation, not a picture the player sees.
+        DrewWorld = !covered;
         _framed = _drawnSinceLoad = true;
         _lit ??= new LitShader();
         _sky ??= new SkyPainter();
