@@ -64,9 +64,6 @@ public sealed class RadarMap : Component
         var terrains = new List<Terrain>();
         Runtime.FindAll(terrains);
         var roads = new List<RoadStretch>();
-        var layouts = new List<IRoadLayout>();
-        Runtime.FindAll(layouts);
-        foreach (var layout in layouts) layout.AddStretches(roads);
         LaidRoads.AddStretches(Runtime, roads);
         SurfaceRoads.AddStretches(Runtime, roads);
 
