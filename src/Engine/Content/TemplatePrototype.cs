@@ -67,9 +67,7 @@ internal sealed class TemplatePrototype
             ApplyWrites(reused.Map);
             return reused.Root;
         }
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var root = CopyTree(_root, map);
-        ApplyWrites(map);
+        var root = CopyFresh(out var map);
         if (_recyclable) root.Recycler = Track(root, map);
         return root;
     }
@@ -80,9 +78,7 @@ internal sealed class TemplatePrototype
         count = Math.Min(count, MaxKept);
         while (KeptCount < count)
         {
-            var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-            var root = CopyTree(_root, map);
-            ApplyWrites(map);
+            var root = CopyFresh(out var map);
             var copy = Track(root, map);
             root.Recycler = copy;
             // What its parts would make when first created is made now too.
@@ -100,6 +96,14 @@ internal sealed class TemplatePrototype
         {
             if (_kept.Count < MaxKept && !_kept.Contains(copy)) _kept.Push(copy);
         }
+    }
+
+    private SceneObject CopyFresh(out Dictionary<object, object> map)
+    {
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var root = CopyTree(_root, map);
+        ApplyWrites(map);
+        return root;
     }
 
     private void ApplyWrites(Dictionary<object, object> map)
