@@ -40,7 +40,7 @@ public sealed class AudioSystem : IEngineSystem
         // Synthesising the standard clips takes a tenth of a second or more, and opening the device
         // waits on the sound server: both are done while the window opens, and waited for only
         // when a clip or the device is first needed.
-        _ = Task.Run(() => ClipSynthesizer.StandardClips);
+        ClipSynthesizer.StartMakingStandardClips();
         _opening = Task.Run(() =>
         {
             Raylib.InitAudioDevice();
