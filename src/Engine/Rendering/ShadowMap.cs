@@ -71,13 +71,13 @@ internal sealed unsafe class ShadowMap
         _material = default;
     }
 
-    /// <summary>Texels along each side of the map for a quality; 0 for none.</summary>
     /// <summary>
     /// Frames each drawn map serves: below High, every other frame reuses the last map with the fit
     /// it was drawn with, so still shadows stay put and only moving casters' shadows lag a frame.
     /// </summary>
     public static int FramesPerMap(ShadowQuality quality) => quality == ShadowQuality.High ? 1 : 2;
 
+    /// <summary>Texels along each side of the map for a quality; 0 for none.</summary>
     public static int SizeFor(ShadowQuality quality) => quality switch
     {
         ShadowQuality.Off => 0,

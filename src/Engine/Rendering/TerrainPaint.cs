@@ -109,10 +109,8 @@ public sealed class TerrainPaint : Component
     {
         Span<float> w = stackalloc float[5];
         float jitter = PaintedWeights(height, slopeDegrees, noise, patch, w);
-        return Blend(w, jitter);
+        return Blend(Palette(), w, jitter);
     }
-
-    private Color Blend(ReadOnlySpan<float> w, float jitter) => Blend(Palette(), w, jitter);
 
     private Vector3[] Palette() => [SandColor.ToVector3(), GrassColor.ToVector3(), DirtColor.ToVector3(), RockColor.ToVector3(), SnowColor.ToVector3()];
 

@@ -1,6 +1,4 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using MonsterHaul.Engine.Core;
 
 namespace MonsterHaul.Engine.Rendering.Modelling;
