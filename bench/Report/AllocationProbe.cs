@@ -14,7 +14,19 @@ internal sealed class AllocationProbe : IEngineSystem
     public int Frames { get; private set; }
 
     /// <summary>Frames from this one on are counted; earlier ones are forgotten.</summary>
-    public bool Counting { get; set; }
+    public bool Counting
+    {
+        get => _counting;
+        set
+        {
+            if (value == _counting) return;
+            _counting = value;
+            if (value) BenchEvents.Log.CountingStarted();
+            else BenchEvents.Log.CountingStopped();
+        }
+    }
+
+    private bool _counting;
 
     public void BeginFrame()
     {

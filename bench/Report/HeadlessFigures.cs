@@ -40,6 +40,7 @@ internal static class HeadlessFigures
             return pilot.Outcome != PilotOutcome.Playing;
         };
         host.StepUntil(done, HeadlessLevelRun.MaxRealSeconds);
+        probe.Counting = false;
         double wall = SinceStart();
         ChildRun.Write("game_seconds", host.Time.GameTime - startedAt);
         ChildRun.Write("wall_seconds", wall);
@@ -127,6 +128,7 @@ internal static class HeadlessFigures
             host.Input.Release(key);
             host.StepFrames(40);
         }
+        probe.Counting = false;
         ChildRun.Write("bytes_per_frame", probe.BytesPerFrame);
         ChildRun.Write("largest_frame_bytes", probe.Largest);
         ChildRun.Write("frames", probe.Frames);
