@@ -15,7 +15,10 @@ internal static class ParticleBuffers
     {
         lock (Spares)
         {
-            if (Spares.TryGetValue(length, out var stack) && stack.Count > 0) return stack.Pop();
+            // The shelf for this size is made with the first buffer, while the scene loads, so
+            // handing buffers back in play never grows anything.
+            if (!Spares.TryGetValue(length, out var stack)) Spares[length] = stack = new Stack<Particle[]>(SparesPerSize);
+            if (stack.Count > 0) return stack.Pop();
         }
         return new Particle[length];
     }
@@ -25,7 +28,7 @@ internal static class ParticleBuffers
         if (buffer.Length == 0) return;
         lock (Spares)
         {
-            if (!Spares.TryGetValue(buffer.Length, out var stack)) Spares[buffer.Length] = stack = new Stack<Particle[]>();
+            if (!Spares.TryGetValue(buffer.Length, out var stack)) Spares[buffer.Length] = stack = new Stack<Particle[]>(SparesPerSize);
             if (stack.Count < SparesPerSize) stack.Push(buffer);
         }
     }

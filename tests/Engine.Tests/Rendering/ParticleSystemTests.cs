@@ -153,6 +153,29 @@ public sealed class ParticleSystemTests
     }
 
     [Fact]
+    public void The_first_system_of_its_size_to_go_hands_its_buffer_back_without_allocating()
+    {
+        // A size no other test uses: the shelf for it must have been made when the buffer was taken.
+        var (host, sparks) = Start(s => { s.Preset = ParticlePreset.Fire; s.MaxParticles = 9967; s.EmissionRate = 500; });
+        using (host)
+        {
+            host.StepGameSeconds(0.5);
+            var spare = new SceneObject("Spare");
+            spare.Add(new ParticleSystem { MaxParticles = 3, PlayOnStart = false });
+            host.Runtime.Add(spare);
+            host.StepFrames(3);
+            // Warm the destroy path itself on a system of another size.
+            host.Runtime.Destroy(spare);
+            host.StepFrame();
+
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Runtime.Destroy(sparks.SceneObject);
+            host.StepFrame();
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+    }
+
+    [Fact]
     public void One_system_emits_at_any_point_toward_any_direction_and_carries_the_given_velocity()
     {
         var (host, dust) = Start(s => { s.Preset = ParticlePreset.Dust; s.EmitRadius = 0; s.SpreadAngle = 0; s.StartSpeed = 2; s.Gravity = Vector3.Zero; s.Drag = 0; });
