@@ -24,8 +24,12 @@ public static class ComponentTypes
         lock (Gate)
         {
             if (!Assemblies.Add(assembly)) return;
-            foreach (var type in LoadableTypes(assembly))
+            var types = AssemblyTypes.Loadable(assembly).ToArray();
+            CastCacheFiller.Fill(types);
+            foreach (var type in types)
             {
+                // Every component type's hooks are found now, not when one first wakes in play.
+                if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component))) ComponentHooks.Of(type);
                 if (!IsNameable(type)) continue;
                 if (!BySimpleName.TryGetValue(type.Name, out var list)) BySimpleName[type.Name] = list = new List<Type>();
                 list.Add(type);
@@ -60,10 +64,4 @@ public static class ComponentTypes
 
     private static bool IsNameable(Type type) =>
         type.IsVisible && type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type);
-
-    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
-    {
-        try { return assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
-    }
 }
