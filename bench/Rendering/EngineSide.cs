@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MonsterHaul.Bench.Report;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Input;
@@ -39,6 +40,7 @@ internal static class EngineSide
         var loop = new FrameLoopMeasure(warmup, frames);
         runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop, start));
         host.Run();
+        BenchEvents.Log.CountingStopped();
         var r = game.Renderer;
         Console.Error.WriteLine($"engine side: {r.DrawnMeshes} meshes drawn, {r.CulledMeshes} culled, {r.ShadowCasters} shadow casters, {r.DrawnParticles} particles, {r.UploadedMeshes} meshes on the GPU");
         return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MonsterHaul.Bench.Report;
 
 namespace MonsterHaul.Bench.Rendering;
 
@@ -33,7 +34,12 @@ internal sealed class FrameMeasure
     public void Add(long ticks, long cpuNanoseconds, long bytes)
     {
         if (_start is { IsOpen: false }) return;
-        if (++_seen <= _warmup) return;
+        if (++_seen <= _warmup)
+        {
+            // The next frame is the first counted: where a runtime trace starts reading.
+            if (_seen == _warmup) BenchEvents.Log.CountingStarted();
+            return;
+        }
         Frames++;
         Ticks += ticks;
         CpuNanoseconds += cpuNanoseconds;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using MonsterHaul.Bench.Report;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Rendering;
@@ -28,6 +29,7 @@ internal static class LevelWindowSide
         var loop = new FrameLoopMeasure(warmup, frames);
         runtime.AddSystem(new FrameCountdown(runtime, warmup, frames, clock, loop));
         host.Run();
+        BenchEvents.Log.CountingStopped();
         return new SideResult(frames / clock.Elapsed.TotalSeconds, whole.MillisecondsPerFrame, whole.CpuMillisecondsPerFrame,
             loop.ThreadMillisecondsPerFrame, loop.ProcessMillisecondsPerFrame, whole.BytesPerFrame, 0, loop.Percentile99Milliseconds);
     }
