@@ -15,9 +15,6 @@ namespace MonsterHaul.Game.Tests.Levels;
 /// </summary>
 public sealed class CompletionCameraTests
 {
-    // Everything solid but the trucks themselves and the radar's markers.
-    private const int Solid = -12549;
-
     [Fact]
     public void Level_1s_truck_driven_on_past_the_finish_into_the_north_wall_is_watched_from_the_open()
     {
@@ -45,7 +42,7 @@ public sealed class CompletionCameraTests
         int walls = NoseToWallsAround(level, scene, level.Truck.Transform.Position + Vector3.UnitY);
         // A start on a deck above every wall: look round the finish line instead.
         if (walls == 0 && level.Host.Runtime.FindWithTag("CompleteTag") is { } finish
-            && level.Host.Physics.Raycast(finish.Transform.Position + new Vector3(0, 20, 0), -Vector3.UnitY, out var underFinish, 60, Solid))
+            && level.Host.Physics.Raycast(finish.Transform.Position + new Vector3(0, 20, 0), -Vector3.UnitY, out var underFinish, 60, ShippedLevel.SolidView))
             walls = NoseToWallsAround(level, scene, underFinish.Point + new Vector3(0, 1.5f, 0));
         Assert.True(walls > 0, $"level {scene} should have a wall in sight of its start or finish");
     }
@@ -62,10 +59,10 @@ public sealed class CompletionCameraTests
         {
             float yaw = i * MathF.PI / 4;
             var heading = new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
-            if (!physics.Raycast(from, heading, out var wall, 400, Solid) || MathF.Abs(wall.Normal.Y) > 0.5f) continue;
+            if (!physics.Raycast(from, heading, out var wall, 400, ShippedLevel.SolidView) || MathF.Abs(wall.Normal.Y) > 0.5f) continue;
             // Nose half a metre from the wall, standing on whatever is under it.
             var spot = from + heading * (wall.Distance - 3f);
-            if (!physics.Raycast(spot + new Vector3(0, 30, 0), -Vector3.UnitY, out var ground, 60, Solid)) continue;
+            if (!physics.Raycast(spot + new Vector3(0, 30, 0), -Vector3.UnitY, out var ground, 60, ShippedLevel.SolidView)) continue;
             walls++;
             truck.Transform.Position = ground.Point + new Vector3(0, 2, 0);
             truck.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
@@ -87,13 +84,13 @@ public sealed class CompletionCameraTests
         var truck = level.Truck.Transform.Position;
 
         var inside = new List<Collider>();
-        physics.OverlapSphere(camera, 0.1f, inside, Solid);
+        physics.OverlapSphere(camera, 0.1f, inside, ShippedLevel.SolidView);
         Assert.True(inside.Count == 0, $"{where}: the camera at {camera} is inside {string.Join(", ", inside.Select(c => c.SceneObject.Path))}");
 
         var toTruck = truck - camera;
         float distance = toTruck.Length();
         Assert.True(distance > 4, $"{where}: the camera at {camera} is {distance:F1} m from the truck, too close to show it");
-        bool blocked = physics.Raycast(camera, toTruck / distance, out var hit, distance, Solid);
+        bool blocked = physics.Raycast(camera, toTruck / distance, out var hit, distance, ShippedLevel.SolidView);
         Assert.False(blocked, $"{where}: the view from {camera} to the truck at {truck} is blocked by {(blocked ? hit.Collider.SceneObject.Path : "")}");
 
         var terrains = new List<Terrain>();
