@@ -101,9 +101,11 @@ public sealed class VirtualCamera : VirtualCameraBase
         if (follow is not null)
         {
             var frame = FollowHeadingOnly ? Heading(follow) : follow.Rotation;
+            int side = _side;
             if (probe is not null && SwingToClearSide) _side = ClearSide(probe, eye, follow.Position, frame);
             var desired = follow.Position + Vector3.Transform(Mirrored(FollowOffset, _side), frame);
-            if (snap) _position = desired;
+            // A new side is cut to: damped, the camera would sweep through the target or the wall.
+            if (snap || side != _side) _position = desired;
             else
             {
                 // Damp in the target's axes so "lag behind" and "lag sideways" can differ.

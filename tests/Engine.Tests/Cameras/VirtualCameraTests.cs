@@ -129,12 +129,14 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
-    public void Once_swung_round_the_camera_stays_on_its_clear_side_until_that_is_blocked_too()
+    public void The_camera_cuts_to_a_clear_side_and_stays_there_until_that_is_blocked_too()
     {
-        var wall = new WallAcross(3f);
+        var wall = new WallAcross(50f);
         var (main, truck, camera) = FinishCamera(wall, swing: true);
-        camera.FollowDamping = Vector3.Zero;
         using var host = Start(main, truck, camera.SceneObject);
+        host.StepFrame();
+        // The truck rolls up to a wall: the camera cuts round rather than sweeping through the truck.
+        wall.Z = 3f;
         host.StepFrame();
         AssertNear(new Vector3(7, 3, -9), main.Transform.Position);
 
