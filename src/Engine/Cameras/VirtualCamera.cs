@@ -47,8 +47,9 @@ public sealed class VirtualCamera : VirtualCameraBase
     public float CollisionRadius = 0.3f;
 
     /// <summary>
-    /// Before pulling in, tries the offset mirrored side to side, then front to back, then both, and
+    /// Instead of pulling in, tries the offset mirrored side to side, then front to back, then both, and
     /// keeps the first with a clear view: a truck stopped nose to a wall is still seen from outside it.
+    /// It pulls in only when no side is clear.
     /// </summary>
     public bool SwingToClearSide;
 
@@ -97,12 +98,13 @@ public sealed class VirtualCamera : VirtualCameraBase
         var lookAt = Alive(LookAt);
 
         var probe = CollisionMask == 0 ? null : ObstacleProbe ?? Runtime.GetSystem<ICameraObstacleProbe>();
+        bool sidesBlocked = !SwingToClearSide;
         var eye = (lookAt ?? follow)?.Position ?? default;
         if (follow is not null)
         {
             var frame = FollowHeadingOnly ? Heading(follow) : follow.Rotation;
             int side = _side;
-            if (probe is not null && SwingToClearSide) _side = ClearSide(probe, eye, follow.Position, frame);
+            if (probe is not null && SwingToClearSide) _side = ClearSide(probe, eye, follow.Position, frame, out sidesBlocked);
             var desired = follow.Position + Vector3.Transform(Mirrored(FollowOffset, _side), frame);
             // A new side is cut to: damped, the camera would sweep through the target or the wall.
             if (snap || side != _side) _position = desired;
@@ -118,8 +120,9 @@ public sealed class VirtualCamera : VirtualCameraBase
             }
         }
         else _position = Transform.Position;
-        // Only what is shown is pulled in, so the damped pose springs back once the view clears.
-        var shown = probe is not null && follow is not null ? ObstacleSweep.PullIn(probe, eye, _position, CollisionRadius, CollisionMask, out _) : _position;
+        // Only what is shown is pulled in, so the damped pose springs back once the view clears. A
+        // camera with a clear side to stand on is not: a post passing through its view is no wall.
+        var shown = probe is not null && follow is not null && sidesBlocked ? ObstacleSweep.PullIn(probe, eye, _position, CollisionRadius, CollisionMask, out _) : _position;
         if (follow is not null) Transform.Position = shown;
 
         if (lookAt is not null)
@@ -142,11 +145,13 @@ public sealed class VirtualCamera : VirtualCameraBase
         new((side & 1) != 0 ? -offset.X : offset.X, offset.Y, (side & 2) != 0 ? -offset.Z : offset.Z);
 
     /// <summary>The side in use while its view stays clear (no flicker between two), else the first clear one.</summary>
-    private int ClearSide(ICameraObstacleProbe probe, Vector3 eye, Vector3 centre, Quaternion frame)
+    private int ClearSide(ICameraObstacleProbe probe, Vector3 eye, Vector3 centre, Quaternion frame, out bool allBlocked)
     {
+        allBlocked = false;
         if (Clear(probe, eye, centre + Vector3.Transform(Mirrored(FollowOffset, _side), frame))) return _side;
         for (int side = 0; side < 4; side++)
             if (side != _side && Clear(probe, eye, centre + Vector3.Transform(Mirrored(FollowOffset, side), frame))) return side;
+        allBlocked = true;
         return _side;
     }
 

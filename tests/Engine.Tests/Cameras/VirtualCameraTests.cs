@@ -129,6 +129,15 @@ public sealed class VirtualCameraTests
     }
 
     [Fact]
+    public void Boxed_in_on_every_side_a_swinging_camera_pulls_in_after_all()
+    {
+        var (main, truck, camera) = FinishCamera(new WallsAround(4f), swing: true);
+        using var host = Start(main, truck, camera.SceneObject);
+        host.StepFrame();
+        AssertNear(Vector3.Normalize(new Vector3(7, 3, 9)) * 4f, main.Transform.Position);
+    }
+
+    [Fact]
     public void The_camera_cuts_to_a_clear_side_and_stays_there_until_that_is_blocked_too()
     {
         var wall = new WallAcross(50f);
