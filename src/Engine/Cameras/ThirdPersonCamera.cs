@@ -162,13 +162,9 @@ public sealed class ThirdPersonCamera : CameraRig
     /// <summary>Keeps the arm itself out of walls between the target and the hand.</summary>
     private Vector3 PullIn(ICameraObstacleProbe probe, Vector3 from, Vector3 to)
     {
-        var arm = to - from;
-        float length = arm.Length();
-        if (length < 1e-5f) return to;
-        var direction = arm / length;
-        if (!probe.SphereCast(from, direction, CameraRadius, length, CameraCollisionFilter, out float hit) || hit >= length) return to;
-        IsObstructed = true;
-        return from + direction * Math.Max(0f, hit);
+        var shown = ObstacleSweep.PullIn(probe, from, to, CameraRadius, CameraCollisionFilter, out bool pulled);
+        IsObstructed |= pulled;
+        return shown;
     }
 
     private static Quaternion Heading(Vector3 forward)

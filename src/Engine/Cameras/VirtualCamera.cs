@@ -17,6 +17,7 @@ public sealed class VirtualCamera : VirtualCameraBase
     private Quaternion _rotation = Quaternion.Identity;
     private double _noiseTime;
     private CameraRig? _rig;
+    private int _side;
 
     /// <summary>The transform to move with; null leaves the position to the object.</summary>
     public Transform? Follow;
@@ -32,6 +33,25 @@ public sealed class VirtualCamera : VirtualCameraBase
     /// through a jump does not swing the camera round with it.
     /// </summary>
     public bool FollowHeadingOnly;
+
+    /// <summary>
+    /// Layers whose colliders the camera keeps out of: one between the target and the camera pulls
+    /// the camera in front of it. 0 ignores them. Leave out the target's own layer.
+    /// </summary>
+    public int CollisionMask;
+
+    /// <summary>What the camera sweeps against; null: the runtime's.</summary>
+    public ICameraObstacleProbe? ObstacleProbe;
+
+    /// <summary>Metres the camera keeps clear of what it would look through.</summary>
+    public float CollisionRadius = 0.3f;
+
+    /// <summary>
+    /// Instead of pulling in, tries the offset mirrored side to side, then front to back, then both, and
+    /// keeps the first with a clear view: a truck stopped nose to a wall is still seen from outside it.
+    /// It pulls in only when no side is clear.
+    /// </summary>
+    public bool SwingToClearSide;
 
     /// <summary>Seconds to close most of a gap along each of the target's axes; 0 sticks rigidly.</summary>
     public Vector3 FollowDamping = new(1f, 1f, 1f);
@@ -77,11 +97,17 @@ public sealed class VirtualCamera : VirtualCameraBase
         var follow = Alive(Follow);
         var lookAt = Alive(LookAt);
 
+        var probe = CollisionMask == 0 ? null : ObstacleProbe ?? Runtime.GetSystem<ICameraObstacleProbe>();
+        bool sidesBlocked = !SwingToClearSide;
+        var eye = (lookAt ?? follow)?.Position ?? default;
         if (follow is not null)
         {
             var frame = FollowHeadingOnly ? Heading(follow) : follow.Rotation;
-            var desired = follow.Position + Vector3.Transform(FollowOffset, frame);
-            if (snap) _position = desired;
+            int side = _side;
+            if (probe is not null && SwingToClearSide) _side = ClearSide(probe, eye, follow.Position, frame, out sidesBlocked);
+            var desired = follow.Position + Vector3.Transform(Mirrored(FollowOffset, _side), frame);
+            // A new side is cut to: damped, the camera would sweep through the target or the wall.
+            if (snap || side != _side) _position = desired;
             else
             {
                 // Damp in the target's axes so "lag behind" and "lag sideways" can differ.
@@ -92,13 +118,16 @@ public sealed class VirtualCamera : VirtualCameraBase
                     Smoothing.Fraction(FollowDamping.Z, deltaTime));
                 _position += Vector3.Transform(gap, frame);
             }
-            Transform.Position = _position;
         }
         else _position = Transform.Position;
+        // Only what is shown is pulled in, so the damped pose springs back once the view clears. A
+        // camera with a clear side to stand on is not: a post passing through its view is no wall.
+        var shown = probe is not null && follow is not null && sidesBlocked ? ObstacleSweep.PullIn(probe, eye, _position, CollisionRadius, CollisionMask, out _) : _position;
+        if (follow is not null) Transform.Position = shown;
 
         if (lookAt is not null)
         {
-            var toTarget = lookAt.Position - _position;
+            var toTarget = lookAt.Position - shown;
             if (toTarget.LengthSquared() > 1e-10f)
             {
                 var desired = Transform.LookRotation(toTarget, Vector3.UnitY);
@@ -108,7 +137,28 @@ public sealed class VirtualCamera : VirtualCameraBase
         }
         else _rotation = Transform.Rotation;
 
-        return AddNoise(new CameraState(_position, _rotation, FieldOfView), deltaTime);
+        return AddNoise(new CameraState(shown, _rotation, FieldOfView), deltaTime);
+    }
+
+    // 0 the offset as given; bit 0 mirrors it side to side, bit 1 front to back.
+    private static Vector3 Mirrored(Vector3 offset, int side) =>
+        new((side & 1) != 0 ? -offset.X : offset.X, offset.Y, (side & 2) != 0 ? -offset.Z : offset.Z);
+
+    /// <summary>The side in use while its view stays clear (no flicker between two), else the first clear one.</summary>
+    private int ClearSide(ICameraObstacleProbe probe, Vector3 eye, Vector3 centre, Quaternion frame, out bool allBlocked)
+    {
+        allBlocked = false;
+        if (Clear(probe, eye, centre + Vector3.Transform(Mirrored(FollowOffset, _side), frame))) return _side;
+        for (int side = 0; side < 4; side++)
+            if (side != _side && Clear(probe, eye, centre + Vector3.Transform(Mirrored(FollowOffset, side), frame))) return side;
+        allBlocked = true;
+        return _side;
+    }
+
+    private bool Clear(ICameraObstacleProbe probe, Vector3 from, Vector3 to)
+    {
+        ObstacleSweep.PullIn(probe, from, to, CollisionRadius, CollisionMask, out bool blocked);
+        return !blocked;
     }
 
     private CameraState AddNoise(CameraState state, float deltaTime)

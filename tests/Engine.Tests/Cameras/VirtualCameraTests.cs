@@ -91,4 +91,72 @@ public sealed class VirtualCameraTests
         host.StepFrames(3);
         AssertNear(new Vector3(-6, 2, 0), parts.Main.Transform.Position);
     }
+
+    // A truck at the origin facing +Z, watched from ahead and to its left.
+    private static (SceneObject Main, SceneObject Truck, VirtualCamera Camera) FinishCamera(ICameraObstacleProbe walls, bool swing)
+    {
+        var (main, _, _) = MainCamera(blend: 0);
+        var truck = new SceneObject("Truck");
+        var camera = Placed("Finish", Vector3.Zero, priority: 10);
+        camera.Follow = truck.Transform;
+        camera.LookAt = truck.Transform;
+        camera.FollowOffset = new Vector3(7, 3, 9);
+        camera.CollisionMask = -1;
+        camera.SwingToClearSide = swing;
+        camera.ObstacleProbe = walls;
+        return (main, truck, camera);
+    }
+
+    public static TheoryData<float, bool, Vector3> Walls => new()
+    {
+        // Far off: the offset as given.
+        { 50f, true, new Vector3(7, 3, 9) },
+        // Just ahead: swung round behind, on the same side.
+        { 3f, true, new Vector3(7, 3, -9) },
+        // Not allowed to swing: pulled in along the line of sight, short of the wall by the radius.
+        { 3f, false, new Vector3(7, 3, 9) * ((3f - 0.3f) / 9f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walls))]
+    public void A_wall_between_the_target_and_the_camera_swings_or_pulls_the_camera_in_front_of_it(float wallZ, bool swing, Vector3 expected)
+    {
+        var (main, truck, camera) = FinishCamera(new WallAcross(wallZ), swing);
+        using var host = Start(main, truck, camera.SceneObject);
+        host.StepFrame();
+        host.StepGameSeconds(3);
+        AssertNear(expected, main.Transform.Position, 0.05f);
+    }
+
+    [Fact]
+    public void Boxed_in_on_every_side_a_swinging_camera_pulls_in_after_all()
+    {
+        var (main, truck, camera) = FinishCamera(new WallsAround(4f), swing: true);
+        using var host = Start(main, truck, camera.SceneObject);
+        host.StepFrame();
+        AssertNear(Vector3.Normalize(new Vector3(7, 3, 9)) * 4f, main.Transform.Position);
+    }
+
+    [Fact]
+    public void The_camera_cuts_to_a_clear_side_and_stays_there_until_that_is_blocked_too()
+    {
+        var wall = new WallAcross(50f);
+        var (main, truck, camera) = FinishCamera(wall, swing: true);
+        using var host = Start(main, truck, camera.SceneObject);
+        host.StepFrame();
+        // The truck rolls up to a wall: the camera cuts round rather than sweeping through the truck.
+        wall.Z = 3f;
+        host.StepFrame();
+        AssertNear(new Vector3(7, 3, -9), main.Transform.Position);
+
+        // The wall gone, the view behind is still clear: no swing back and forth.
+        wall.Z = 50f;
+        host.StepFrames(3);
+        AssertNear(new Vector3(7, 3, -9), main.Transform.Position);
+
+        // A wall just behind instead: back to the front.
+        wall.Z = -3f;
+        host.StepFrames(3);
+        AssertNear(new Vector3(7, 3, 9), main.Transform.Position);
+    }
 }

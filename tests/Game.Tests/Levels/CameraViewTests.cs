@@ -64,6 +64,25 @@ public sealed class CameraViewTests
         Assert.True(blocked == 0, $"the view was blocked in {blocked} of {frames} frames, first by {firstBlock}");
     }
 
+    [Fact]
+    public void After_a_hit_switches_the_camera_brain_off_the_view_still_follows_the_truck()
+    {
+        CrossSceneState.Reset();
+        using var level = new ShippedLevel();
+        level.Load("1");
+        level.StartAndLand();
+        var truck = level.Truck;
+        var camera = level.Host.Runtime.FindWithTag("MainCamera")!.Transform;
+        truck.GetComponent<MonsterHaul.Game.Objects.HealthScript>()!.Damage(5);
+        Assert.False(level.Host.FindFirst<MonsterHaul.Engine.Cameras.CameraBrain>()!.Enabled, "a hit switches the brain off");
+
+        level.DriveNorthUntil(() => truck.Transform.Position.Z > 120, maxGameSeconds: 20);
+        var toTruck = truck.Transform.Position - camera.Position;
+        Assert.True(toTruck.Length() < 20, $"the camera at {camera.Position} should still be near the truck at {truck.Transform.Position}");
+        Assert.True(Vector3.Dot(Vector3.Normalize(toTruck), camera.Forward) > 0.9f, "the camera should look at the truck");
+        Assert.True(camera.Position.Z < truck.Transform.Position.Z, "the camera should chase the truck from behind");
+    }
+
     // Slab test of the segment a→b against the box of the given half size round the origin.
     private static bool SegmentMeetsBox(Vector3 a, Vector3 b, Vector3 half)
     {

@@ -25,6 +25,8 @@ public sealed class NightHaulTests
         lamps.RemoveAll(l => l.SceneObject.Layer != GameLayers.StreetLight);
         var poses = new List<string>();
         bool showWithoutControls = false, lampsSwitched = true, someOffSomeOn = false;
+        // The lamps are switched before the camera moves: a frame's lamps answer where it stood at the frame before.
+        var switchedFrom = camera.Transform.Position;
 
         host.StepUntil(() =>
         {
@@ -38,13 +40,13 @@ public sealed class NightHaulTests
                 int on = 0;
                 foreach (var lamp in lamps)
                 {
-                    // The camera moves after the lamps are switched: leave out those it has just crossed the edge for.
-                    float distance = (lamp.Transform.Position - camera.Transform.Position).Length();
+                    float distance = (lamp.Transform.Position - switchedFrom).Length();
                     if (MathF.Abs(distance - 45f) > 2f) lampsSwitched &= lamp.Enabled == distance < 45f;
                     if (lamp.Enabled) on++;
                 }
                 someOffSomeOn |= on > 0 && on < lamps.Count;
             }
+            switchedFrom = camera.Transform.Position;
             return pilot.Outcome != PilotOutcome.Playing;
         }, 300);
 

@@ -16,6 +16,9 @@ internal sealed class ShippedLevel : IDisposable
 {
     public ShippedLevel() => Host = GameComposition.Headless();
 
+    /// <summary>The layers the level cameras keep out of: everything solid but the trucks and the radar's markers.</summary>
+    public const int SolidView = -12549;
+
     public HeadlessHost Host { get; }
 
     public GameManagerScript Manager => Host.FindFirst<GameManagerScript>()!;

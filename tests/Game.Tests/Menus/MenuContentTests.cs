@@ -65,4 +65,27 @@ public sealed class MenuContentTests
         Assert.False(string.IsNullOrEmpty(chosen));
         Assert.Contains(chosen, stunts.Host.Runtime.Scenes.List.Names);
     }
+
+    [Fact]
+    public void Every_menu_button_stands_out_from_the_card_it_sits_on()
+    {
+        using var menu = new MenuScene().Open();
+        var buttons = new List<Button>();
+        menu.Host.Runtime.FindAll(buttons, includeInactive: true);
+        var faults = new List<string>();
+        foreach (var button in buttons)
+        {
+            if (button.GetComponent<Image>() is not { } face) continue;
+            // What shows through behind the button: the nearest backdrop that is nearly opaque.
+            Image? card = null;
+            for (var o = button.SceneObject.Parent; o is not null && card is null; o = o.Parent)
+                if (o.GetComponent<Image>() is { Color.A: >= 0.85f } backdrop) card = backdrop;
+            if (card is null) continue;
+            float contrast = MathF.Abs(Luminance(face.Color) - Luminance(card.Color));
+            if (contrast < 0.05f) faults.Add($"{button.SceneObject.Path} on {card.SceneObject.Path}: luminance apart by {contrast:F3}");
+        }
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    private static float Luminance(MonsterHaul.Engine.Core.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 }
