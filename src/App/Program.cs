@@ -24,8 +24,12 @@ internal static class Program
             return 2;
         }
         if (arguments.Help) return Help();
-        // Meanwhile the log, the preferences and the content folder are read.
+        // Slow first uses go to workers while the log and the saves open here: the component types
+        // and the physics library; the scene list, whose parse is the scene reader's slow first use;
+        // the display's connection and the window library.
         var preparing = Task.Run(GameComposition.Prepare);
+        var locating = Task.Run(LocateContent);
+        var displaying = Task.Run(WindowHost.PrepareDisplay);
 
         // Set-up: log, preferences, then the game's runtime from its content folder.
         var folders = UserFolders.For(GameComposition.ApplicationFolder);
@@ -44,8 +48,7 @@ internal static class Program
         SceneList list;
         try
         {
-            content = GameComposition.ContentFolder();
-            list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
+            (content, list) = locating.GetAwaiter().GetResult();
         }
         catch (Exception e) when (e is IOException or SceneLoadException)
         {
@@ -78,6 +81,8 @@ internal static class Program
         if (arguments.Shadows is { } shadows) game.Renderer.Shadows = shadows;
         if (pilotHands is not null) game.Runtime.AddSystem(new MonsterHaul.Autopilot.Pilot(game.Runtime, pilotHands, game.Ui));
 
+        // Done long before now; whatever went wrong there, opening the window reports.
+        Task.WaitAny(displaying);
         if (arguments.LookBookFolder is { } folder) return LookBookRun.Run(game, list, folder);
 
         using var host = new WindowHost(game.Runtime, new WindowOptions
@@ -107,6 +112,12 @@ internal static class Program
         host.Run();
         // A picture asked for on the command line that was not written is a failed run.
         return arguments.ScreenshotPath is not null && !host.ScreenshotSaved ? 1 : 0;
+    }
+
+    private static (string Content, SceneList List) LocateContent()
+    {
+        var content = GameComposition.ContentFolder();
+        return (content, SceneListFile.Load(Path.Combine(content, SceneListFile.FileName)));
     }
 
     private static int Help()

@@ -32,6 +32,18 @@ public sealed class WindowHost : IDisposable
 
     public long FramesRun { get; private set; }
 
+    /// <summary>
+    /// The slow first steps of <see cref="Open"/> that need no window: connecting to the display and
+    /// loading the window library. A host may run it on a worker while it reads its settings and
+    /// content; it must have finished before <see cref="Open"/> is called.
+    /// </summary>
+    public static void PrepareDisplay()
+    {
+        if (DisplayCheck.FindProblem() is not null) return;
+        DisplayCheck.RendersInSoftware();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
+
     /// <summary>Set-up: opens the window. GL resources may be made only after this.</summary>
     /// <exception cref="InvalidOperationException">There is no display, or no window could be opened on it.</exception>
     public void Open()
