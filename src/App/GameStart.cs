@@ -10,8 +10,8 @@ namespace MonsterHaul.App;
 internal sealed record GameStart(ComposedRuntime Game, SceneList List, string FirstScene)
 {
     /// <summary>
-    /// Runs on a worker while the window opens: waits for the scene list and the prepared types,
-    /// checks the first scene and finishes the draft.
+    /// Runs on a worker while the window opens: finishes the draft once the component types are
+    /// ready, then checks the first scene against the scene list.
     /// </summary>
     /// <exception cref="StartRefusedException">The content cannot be read, or the first scene does not exist.</exception>
     public static GameStart Compose(RuntimeDraft draft, Task<SceneList> listing, Task preparing, FileSceneSource scenes, string? scene,
@@ -19,11 +19,11 @@ internal sealed record GameStart(ComposedRuntime Game, SceneList List, string Fi
     {
         try
         {
+            preparing.GetAwaiter().GetResult();
+            var game = RuntimeComposition.Finish(draft);
             var list = listing.GetAwaiter().GetResult();
             string first = scene ?? (list.Count > 0 ? list.NameOf(0) : "(none: the scene list is empty)");
             if (!scenes.Has(first)) throw NoSuchScene(first, scenes);
-            preparing.GetAwaiter().GetResult();
-            var game = RuntimeComposition.Finish(draft);
             if (shadows is { } quality) game.Renderer.Shadows = quality;
             if (pilotHands is not null) game.Runtime.AddSystem(new MonsterHaul.Autopilot.Pilot(game.Runtime, pilotHands, game.Ui));
             return new GameStart(game, list, first);

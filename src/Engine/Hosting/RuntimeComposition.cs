@@ -61,16 +61,6 @@ public static class RuntimeComposition
         var runtime = draft.Runtime;
         settings.DefineLayers?.Invoke(runtime.Layers);
 
-        var code = new CodeSceneSource();
-        runtime.Scenes.AddSource(code);
-        FileSceneSource? files = null;
-        if (settings.ContentFolder is { } content)
-        {
-            runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-            files = new FileSceneSource(content, layers: runtime.Layers);
-            runtime.Scenes.AddSource(files);
-        }
-
         bool window = settings.Window;
         var screen = window ? new ScreenService(log) : new ScreenService(settings.ScreenWidth, settings.ScreenHeight, log);
         IInputDevice device = settings.InputDevice ?? (window ? new RaylibInputDevice() : new ScriptedInputDevice());
@@ -97,6 +87,17 @@ public static class RuntimeComposition
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
         player.Apply();
+
+        // Last: a host may still be reading the scene list for the first time on another thread.
+        var code = new CodeSceneSource();
+        runtime.Scenes.AddSource(code);
+        FileSceneSource? files = null;
+        if (settings.ContentFolder is { } content)
+        {
+            runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
+            files = new FileSceneSource(content, layers: runtime.Layers);
+            runtime.Scenes.AddSource(files);
+        }
         return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, ads, screen, player, code, files);
     }
 
