@@ -27,8 +27,10 @@ public static class RuntimeComposition
     public static void Prepare(RuntimeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        // Independent of each other, and each a good part of the wait.
+        var physics = Task.Run(PhysicsSystem.PrepareLibrary);
         RegisterComponents(settings);
-        PhysicsSystem.PrepareLibrary();
+        physics.GetAwaiter().GetResult();
     }
 
     /// <exception cref="IOException">The content folder or its scene list cannot be read.</exception>
