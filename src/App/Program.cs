@@ -24,8 +24,22 @@ internal static class Program
             return 2;
         }
         if (arguments.Help) return Help();
-        // Meanwhile the log, the preferences and the content folder are read.
+        string content;
+        try
+        {
+            content = GameComposition.ContentFolder();
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
+            return 1;
+        }
+        // Slow first uses go to workers while the log and the saves open here: the component types
+        // and the physics library; the scene list, whose parse is the scene reader's slow first use;
+        // the display's connection and the window library.
         var preparing = Task.Run(GameComposition.Prepare);
+        var listing = Task.Run(() => SceneListFile.Load(Path.Combine(content, SceneListFile.FileName)));
+        var displaying = Task.Run(WindowHost.PrepareDisplay);
 
         // Set-up: log, preferences, then the game's runtime from its content folder.
         var folders = UserFolders.For(GameComposition.ApplicationFolder);
@@ -40,31 +54,14 @@ internal static class Program
         ulong seed = arguments.Seed ?? (lookBook ? LookBookRun.Seed : (ulong)Environment.TickCount64);
         log.Info($"{GameComposition.ApplicationName} starting, seed {seed}.");
 
-        string content;
-        SceneList list;
-        try
-        {
-            content = GameComposition.ContentFolder();
-            list = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-        }
-        catch (Exception e) when (e is IOException or SceneLoadException)
-        {
-            Console.Error.WriteLine($"The game's content could not be read: {e.Message}");
-            return 1;
-        }
-        // Before any device opens, so a mistyped name costs nothing.
+        // Before any device opens, so a mistyped name costs nothing; the first scene of the list is
+        // checked once the list is read.
         var scenes = new FileSceneSource(content);
-        string first = arguments.Scene ?? (list.Count > 0 ? list.NameOf(0) : "(none: the scene list is empty)");
-        if (!scenes.Has(first))
-        {
-            Console.Error.WriteLine($"There is no scene '{first}'. Scenes: {string.Join(", ", scenes.Names)}.");
-            return 2;
-        }
+        if (arguments.Scene is { } named && !scenes.Has(named)) return Refused(GameStart.NoSuchScene(named, scenes));
 
         // The autopilot's hands go on the same controls as the player's.
         var pilotHands = arguments.Autopilot ? new ScriptedInputDevice() : null;
-        preparing.GetAwaiter().GetResult();
-        var game = GameComposition.Compose(new RuntimeSettings
+        var draft = GameComposition.Begin(new RuntimeSettings
         {
             Seed = seed,
             Log = log,
@@ -75,38 +72,61 @@ internal static class Program
             UsageFolder = lookBook ? null : folders.State,
             InputDevice = pilotHands is null ? null : new SharedInputDevice(new RaylibInputDevice(), pilotHands),
         });
-        if (arguments.Shadows is { } shadows) game.Renderer.Shadows = shadows;
-        if (pilotHands is not null) game.Runtime.AddSystem(new MonsterHaul.Autopilot.Pilot(game.Runtime, pilotHands, game.Ui));
+        // The rest of the runtime is composed, then the first scene built, while the window opens:
+        // neither needs a GL context, and nothing is drawn before all three are done.
+        var composing = Task.Run(() => GameStart.Compose(draft, listing, preparing, scenes, arguments.Scene, arguments.Shadows, pilotHands));
+        Task.WaitAny(displaying);
 
-        if (arguments.LookBookFolder is { } folder) return LookBookRun.Run(game, list, folder);
+        if (arguments.LookBookFolder is { } folder)
+        {
+            GameStart book;
+            try { book = composing.GetAwaiter().GetResult(); }
+            catch (StartRefusedException e) { return Refused(e); }
+            return LookBookRun.Run(book.Game, book.List, folder);
+        }
 
-        using var host = new WindowHost(game.Runtime, new WindowOptions
+        var building = composing.ContinueWith(c => c.Result.Game.LoadNow(c.Result.FirstScene), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion | TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        using var host = new WindowHost(draft, new WindowOptions
         {
             Title = GameComposition.ApplicationName,
             ScreenshotPath = arguments.ScreenshotPath,
             ScreenshotAfterFrames = arguments.Frames,
             IconPath = Path.Combine(AppContext.BaseDirectory, "monsterhaul.png"),
         });
-        // The first scene is built while the window opens: scenes build without a GL context, and
-        // nothing is drawn before both are done.
-        var building = Task.Run(() => game.LoadNow(first));
-        if (!StartupFailures.TryOpen(host))
+        bool open = StartupFailures.TryOpen(host);
+        GameStart start;
+        try
+        {
+            start = composing.GetAwaiter().GetResult();
+        }
+        catch (StartRefusedException e)
+        {
+            return Refused(e);
+        }
+        if (!open)
         {
             // Let the build finish before shut-down; whatever it says matters no more.
             Task.WaitAny(building);
             return 1;
         }
         // Frame 1 draws text; while the scene is still building the fonts go up for free.
-        game.Ui.PrepareDrawing();
+        start.Game.Ui.PrepareDrawing();
 
         if (!building.GetAwaiter().GetResult())
         {
-            log.Error($"Scene '{first}' did not load; see the messages above.");
+            log.Error($"Scene '{start.FirstScene}' did not load; see the messages above.");
             return 1;
         }
         host.Run();
         // A picture asked for on the command line that was not written is a failed run.
         return arguments.ScreenshotPath is not null && !host.ScreenshotSaved ? 1 : 0;
+    }
+
+    private static int Refused(StartRefusedException refusal)
+    {
+        Console.Error.WriteLine(refusal.Message);
+        return refusal.ExitCode;
     }
 
     private static int Help()

@@ -36,6 +36,9 @@ public static class GameComposition
     /// <summary>The game's runtime: every system, its layers and components, and the content folder's scenes.</summary>
     public static ComposedRuntime Compose(RuntimeSettings settings) => RuntimeComposition.Compose(Game(settings));
 
+    /// <summary>The quick first part of <see cref="Compose"/>, for a host that opens its window meanwhile; see <see cref="RuntimeComposition.Begin"/>.</summary>
+    public static RuntimeDraft Begin(RuntimeSettings settings) => RuntimeComposition.Begin(Game(settings));
+
     /// <summary>
     /// The game headless, for tests, bots and benchmarks; with the shipped content unless
     /// <paramref name="content"/> is false (scenes built in code only).

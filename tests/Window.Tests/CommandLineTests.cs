@@ -35,6 +35,28 @@ public sealed class CommandLineTests
         Assert.Contains("There is no scene 'Nowhere'. Scenes: 1, 10, 2, 3, 4, 5, 6, 7, 8, 9, Demo, Menu, Models, Showcase, Stunt1, Stunt2, TestTrack.", app.Output, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// The window opens while the scene list is still being read: a list that cannot give the first
+    /// scene still ends the run with its reason and exit code, and the window closes.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData("scenes: [Menu", 1, "The game's content could not be read: ")]
+    [InlineData("scenes: [Nowhere]", 2, "There is no scene 'Nowhere'. Scenes: 1, 10, 2,")]
+    [InlineData("scenes: []", 2, "There is no scene '(none: the scene list is empty)'.")]
+    public void A_scene_list_without_a_first_scene_is_refused_after_the_window_opens(string list, int exitCode, string message)
+    {
+        _display.SkipUnlessReady();
+        using var content = TempCopy.Of(GameComposition.ContentFolder());
+        File.WriteAllText(Path.Combine(content.Folder, "scenes.yaml"), list + "\n");
+        using var app = AppProcess.Of(AppProcess.LocateApp(), _display.Display!, new Dictionary<string, string> { [GameComposition.ContentVariable] = content.Folder },
+            "--screenshot", "never.png", "--frames", "3");
+        Assert.True(app.WaitForExit(Patience), $"The game did not refuse the list. Output:\n{app.Output}");
+
+        Assert.True(app.ExitCode == exitCode, $"The game exited with {app.ExitCode}, not {exitCode}. Output:\n{app.Output}");
+        Assert.Contains(message, app.Output, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(app.Folder, "never.png")), "no frame is drawn for a refused start");
+    }
+
     [Theory]
     [InlineData(new[] { "--lookbook" }, "--lookbook needs a value")]
     [InlineData(new[] { "--lookbook", "book", "--scene", "1" }, "--lookbook takes its own pictures of its own scenes")]

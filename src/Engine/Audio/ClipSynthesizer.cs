@@ -41,7 +41,13 @@ public static class ClipSynthesizer
     {
         var clips = new AudioClip[StandardClipNames.Count];
         // Each clip is made from its own seed alone, so side by side they come out as one by one.
-        Parallel.For(0, clips.Length, i => clips[i] = Create(StandardClipNames[i], sampleRate));
+        // The longest clips close the list, so they are started first: the music alone takes most of
+        // the time, and a scene that plays it on waking waits for it.
+        Parallel.For(0, clips.Length, k =>
+        {
+            int i = clips.Length - 1 - k;
+            clips[i] = Create(StandardClipNames[i], sampleRate);
+        });
         return clips;
     }
 

@@ -9,6 +9,7 @@ namespace MonsterHaul.Engine.Hosting;
 public static unsafe class DisplayCheck
 {
     private static nint s_connection;
+    private static bool? s_software;
 
     /// <summary>Null when a display answers; otherwise what is missing, in a sentence.</summary>
     public static string? FindProblem() => FindProblem(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -42,6 +43,12 @@ public static unsafe class DisplayCheck
     public static bool RendersInSoftware()
     {
         if (!OperatingSystem.IsLinux() || s_connection == 0) return false;
+        // One connection for the life of the process: its answer never changes.
+        return s_software ??= QueryRendersInSoftware();
+    }
+
+    private static bool QueryRendersInSoftware()
+    {
         if (!NativeLibrary.TryLoad("libX11.so.6", out nint xlib)) return false;
         var query = (delegate* unmanaged<nint, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(xlib, "XQueryExtension");
         foreach (var extension in DirectRenderingExtensions)

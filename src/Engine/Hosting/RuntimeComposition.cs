@@ -27,31 +27,41 @@ public static class RuntimeComposition
     public static void Prepare(RuntimeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        // Independent of each other, and each a good part of the wait.
+        var physics = Task.Run(PhysicsSystem.PrepareLibrary);
         RegisterComponents(settings);
-        PhysicsSystem.PrepareLibrary();
+        physics.GetAwaiter().GetResult();
     }
 
     /// <exception cref="IOException">The content folder or its scene list cannot be read.</exception>
     /// <exception cref="SceneLoadException">The scene list is broken.</exception>
-    public static ComposedRuntime Compose(RuntimeSettings settings)
+    public static ComposedRuntime Compose(RuntimeSettings settings) => Finish(Begin(settings));
+
+    /// <summary>
+    /// The quick first part of <see cref="Compose"/>: the runtime and the player's settings, so a host
+    /// can open its window with those while <see cref="Finish"/> adds the systems on a worker.
+    /// </summary>
+    public static RuntimeDraft Begin(RuntimeSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        var runtime = new Runtime(settings.Seed, settings.Log ?? new Log(), settings.Preferences);
+        return new RuntimeDraft(settings, runtime, new PlayerSettings(runtime, settings.SettingsStore ?? new MemoryPreferenceStore()));
+    }
+
+    /// <exception cref="IOException">The content folder or its scene list cannot be read.</exception>
+    /// <exception cref="SceneLoadException">The scene list is broken.</exception>
+    public static ComposedRuntime Finish(RuntimeDraft draft)
+    {
+        ArgumentNullException.ThrowIfNull(draft);
+        if (draft.Finished) throw new InvalidOperationException("This runtime has been composed already.");
+        draft.Finished = true;
+        var settings = draft.Settings;
         ClipSynthesizer.StartMakingStandardClips();
         RegisterComponents(settings);
 
-        var log = settings.Log ?? new Log();
-        var runtime = new Runtime(settings.Seed, log, settings.Preferences);
+        var log = draft.Runtime.Log;
+        var runtime = draft.Runtime;
         settings.DefineLayers?.Invoke(runtime.Layers);
-
-        var code = new CodeSceneSource();
-        runtime.Scenes.AddSource(code);
-        FileSceneSource? files = null;
-        if (settings.ContentFolder is { } content)
-        {
-            runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
-            files = new FileSceneSource(content, layers: runtime.Layers);
-            runtime.Scenes.AddSource(files);
-        }
 
         bool window = settings.Window;
         var screen = window ? new ScreenService(log) : new ScreenService(settings.ScreenWidth, settings.ScreenHeight, log);
@@ -64,7 +74,7 @@ public static class RuntimeComposition
         navigation.AddObstacleSource(ground);
         navigation.HeightSource = ground;
         // Before the UI, so the interface draws over the world.
-        var player = new PlayerSettings(runtime, settings.SettingsStore ?? new MemoryPreferenceStore());
+        var player = draft.Player;
         UiSystem? ui = null;
         // The world under an opaque splash or loading screen is not drawn; the renderer gets ready instead.
         var renderer = runtime.AddSystem(new Renderer(runtime, () => ScaledRenderHeight(screen, player), draw: window, worldCovered: () => ui!.CoversScreen()));
@@ -79,6 +89,17 @@ public static class RuntimeComposition
         // Last, so its captures see the finished frame.
         runtime.AddSystem(screen);
         player.Apply();
+
+        // Last: a host may still be reading the scene list for the first time on another thread.
+        var code = new CodeSceneSource();
+        runtime.Scenes.AddSource(code);
+        FileSceneSource? files = null;
+        if (settings.ContentFolder is { } content)
+        {
+            runtime.Scenes.List = SceneListFile.Load(Path.Combine(content, SceneListFile.FileName));
+            files = new FileSceneSource(content, layers: runtime.Layers);
+            runtime.Scenes.AddSource(files);
+        }
         return new ComposedRuntime(runtime, device, input, physics, navigation, renderer, ui, audio, webPages, usage, ads, screen, player, code, files);
     }
 

@@ -25,12 +25,35 @@ public sealed class WindowHost : IDisposable
         options.Validate();
     }
 
+    /// <summary>
+    /// A window for a runtime still being composed (<see cref="RuntimeDraft"/>): it opens with the
+    /// draft's settings and touches the runtime's systems only once it runs.
+    /// </summary>
+    public WindowHost(RuntimeDraft draft, WindowOptions options) : this((draft ?? throw new ArgumentNullException(nameof(draft))).Runtime, options)
+    {
+        _draftSettings = draft.Player;
+    }
+
+    private readonly PlayerSettings? _draftSettings;
     private PlayerSettings? _settings;
     private Renderer? _renderer;
+    private bool _multisampled;
     private bool _vsync;
     private (int Width, int Height) _appliedSize;
 
     public long FramesRun { get; private set; }
+
+    /// <summary>
+    /// The slow first steps of <see cref="Open"/> that need no window: connecting to the display and
+    /// loading the window library. A host may run it on a worker while it reads its settings and
+    /// content; it must have finished before <see cref="Open"/> is called.
+    /// </summary>
+    public static void PrepareDisplay()
+    {
+        if (DisplayCheck.FindProblem() is not null) return;
+        DisplayCheck.RendersInSoftware();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+    }
 
     /// <summary>Set-up: opens the window. GL resources may be made only after this.</summary>
     /// <exception cref="InvalidOperationException">There is no display, or no window could be opened on it.</exception>
@@ -40,7 +63,7 @@ public sealed class WindowHost : IDisposable
         if (_open) return;
         if (DisplayCheck.FindProblem() is { } problem) throw new InvalidOperationException(problem);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var settings = _runtime.GetSystem<PlayerSettings>();
+        var settings = _draftSettings ?? _runtime.GetSystem<PlayerSettings>();
         var flags = ConfigFlags.ResizableWindow;
         if (settings is not { VSync: false }) flags |= ConfigFlags.VSyncHint;
         int width = settings?.WindowWidth ?? _options.Width, height = settings?.WindowHeight ?? _options.Height;
@@ -71,14 +94,13 @@ public sealed class WindowHost : IDisposable
             Raylib.InitWindow(width, height, _options.Title);
         }
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened: no display or no OpenGL 3.3 driver (see the messages above).");
-        _renderer = _runtime.GetSystem<Renderer>();
         if (multisampled && GlDriver.IsSoftware(GlDriver.RendererName()))
         {
             // On a CPU rasteriser four samples halve the frame rate: the world is drawn plain there.
             _runtime.Log.Info("The OpenGL driver rasterises in software; edges are drawn without antialiasing.");
             multisampled = false;
         }
-        if (_renderer is not null) _renderer.WindowMultisampled = multisampled;
+        _multisampled = multisampled;
         Raylib.SetWindowMinSize(320, 180);
         SetIcon();
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -93,6 +115,9 @@ public sealed class WindowHost : IDisposable
     public void Run()
     {
         if (!_open) throw new InvalidOperationException("Open the window before running it.");
+        // Looked up here, not at opening: a draft's runtime gets its systems while the window opens.
+        _renderer = _runtime.GetSystem<Renderer>();
+        if (_renderer is not null) _renderer.WindowMultisampled = _multisampled;
         var clock = Stopwatch.StartNew();
         double last = clock.Elapsed.TotalSeconds - 1.0 / Math.Max(1, _options.TargetFps);
         while (!_runtime.QuitRequested)

@@ -72,10 +72,23 @@ internal sealed class UiFonts : IGlyphMetrics
         if (_ownBold) Raylib.UnloadFont(Bold);
     }
 
-    private static int[] IndexTable(Font font)
+    private static unsafe int[] IndexTable(Font font) =>
+        font.GlyphCount > 0 && font.Glyphs is not null ? IndexTable(new ReadOnlySpan<GlyphInfo>(font.Glyphs, font.GlyphCount)) : new int[TableSize];
+
+    /// <summary>
+    /// Raylib's answers for every codepoint below the table's size in one pass over the glyphs, not a
+    /// search per codepoint (thousands of searches of the whole font, on the window's thread): the
+    /// first glyph of a codepoint, else the last '?' glyph, else glyph 0.
+    /// </summary>
+    internal static int[] IndexTable(ReadOnlySpan<GlyphInfo> glyphs)
     {
+        int fallback = 0;
+        for (int i = 0; i < glyphs.Length; i++)
+            if (glyphs[i].Value == '?') fallback = i;
         var table = new int[TableSize];
-        for (int c = 0; c < table.Length; c++) table[c] = Raylib.GetGlyphIndex(font, c);
+        Array.Fill(table, fallback);
+        for (int i = glyphs.Length - 1; i >= 0; i--)
+            if ((uint)glyphs[i].Value < (uint)TableSize) table[glyphs[i].Value] = i;
         return table;
     }
 
