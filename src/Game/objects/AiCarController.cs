@@ -84,10 +84,15 @@ public sealed class AiCarController : AiCarControllerBase
     /// <summary>The player's truck, looked up by tag before the first frame.</summary>
     public SceneObject? Player;
 
+    // Bumps into two trucks can each start a back-off before the first is over.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _waitToHit;
+
     public AiCarController()
     {
         // A dead or stopped enemy must not fall back to the player's on-screen controls.
         releaseOnDeactivate = false;
+        _waitToHit = new ReusableSequence(WaitToHit, runs: 2);
     }
 
     protected override void OnCreated()
@@ -214,10 +219,13 @@ public sealed class AiCarController : AiCarControllerBase
     }
 
     /// <summary>Comes on again 1.5 s after a contact ends.</summary>
-    public IEnumerator<Wait> WaitToHit()
+    public IEnumerator<Wait> WaitToHit() => _waitToHit.Begin();
+
+    private Wait? WaitToHit(int step)
     {
-        yield return Wait.GameSeconds(BackOffSeconds);
+        if (step == 0) return Wait.GameSeconds(BackOffSeconds);
         if (carController is not null) carController.direction = 1;
+        return null;
     }
 
     protected override void OnCollisionBegin(Collision collision)
