@@ -117,8 +117,11 @@ public sealed class Runtime
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) scene.Roots[i].GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>An active object by name, or by a path such as "Canvas/Pause" from a root.</summary>
@@ -127,15 +130,16 @@ public sealed class Runtime
         ArgumentNullException.ThrowIfNull(nameOrPath);
         var path = nameOrPath.TrimStart('/');
         int slash = path.IndexOf('/', StringComparison.Ordinal);
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++)
             {
                 var root = scene.Roots[i];
                 if (slash >= 0)
                 {
-                    if (root.Name != path[..slash]) continue;
-                    var found = root.FindChild(path[(slash + 1)..]);
+                    if (!path.AsSpan(0, slash).Equals(root.Name, StringComparison.Ordinal)) continue;
+                    var found = root.FindChild(path.AsSpan(slash + 1));
                     if (found is not null && found.ActiveInHierarchy) return found;
                     continue;
                 }
@@ -149,20 +153,26 @@ public sealed class Runtime
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++)
             {
                 var hit = FindByTag(scene.Roots[i], tag);
                 if (hit is not null) return hit;
             }
+        }
         return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) CollectByTag(scene.Roots[i], tag, results);
+        }
     }
 
     /// <summary>
@@ -216,8 +226,11 @@ public sealed class Runtime
     public void Shutdown()
     {
         if (IsShutDown) return;
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) Lifecycle.Quit(scene.Roots[i]);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].Shutdown(); }
@@ -227,11 +240,10 @@ public sealed class Runtime
         IsShutDown = true;
     }
 
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.KeptScene;
-    }
+    // The active scene, then the objects kept across loads; by index, as an iterator would allocate per search.
+    private const int LoadedSceneCount = 2;
+
+    private Scene LoadedScene(int index) => index == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
 
     private static T? FindIn<T>(Scene scene) where T : class
     {
