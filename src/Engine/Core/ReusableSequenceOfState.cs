@@ -17,13 +17,14 @@ public sealed class ReusableSequence<TState>
     public delegate Wait? Step(int step, ref TState state);
 
     private readonly Step _step;
-    private readonly Stack<Run> _free = new();
+    private readonly Stack<Run> _free;
 
     /// <param name="runs">Runs made now: as many as may overlap.</param>
     public ReusableSequence(Step step, int runs = 1)
     {
         _step = step ?? throw new ArgumentNullException(nameof(step));
         ArgumentOutOfRangeException.ThrowIfNegative(runs);
+        _free = new Stack<Run>(runs);
         for (int i = 0; i < runs; i++) _free.Push(new Run(this));
     }
 

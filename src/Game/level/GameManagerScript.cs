@@ -144,8 +144,9 @@ public sealed class GameManagerScript : Component
         // A second request may start while the first still waits.
         _endAfter = new ReusableSequence<LevelEnd>(EndAfter, runs: 2);
         _resetCar = new ReusableSequence<Button?>(ResetCar);
-        _startDelayTovik = new ReusableSequence(StartDelayTovik);
-        _endDelayTovik = new ReusableSequence(EndDelayTovik);
+        // Each of the truck's colliders entering the camera trigger starts the set piece again.
+        _startDelayTovik = new ReusableSequence(StartDelayTovik, runs: 4);
+        _endDelayTovik = new ReusableSequence(EndDelayTovik, runs: 4);
     }
 
     protected override void OnActivated()

@@ -84,7 +84,8 @@ public sealed class AiCarController : AiCarControllerBase
     /// <summary>The player's truck, looked up by tag before the first frame.</summary>
     public SceneObject? Player;
 
-    // Bumps into two trucks can each start a back-off before the first is over.
+    // Every contact that ends starts its own back-off, and a truck scraping along another ends
+    // several within the 1.5 s: as many as a busy level was seen to overlap are made ahead.
     [KeptWhenRecycled]
     private readonly ReusableSequence _waitToHit;
 
@@ -92,7 +93,7 @@ public sealed class AiCarController : AiCarControllerBase
     {
         // A dead or stopped enemy must not fall back to the player's on-screen controls.
         releaseOnDeactivate = false;
-        _waitToHit = new ReusableSequence(WaitToHit, runs: 2);
+        _waitToHit = new ReusableSequence(WaitToHit, runs: 8);
     }
 
     protected override void OnCreated()
