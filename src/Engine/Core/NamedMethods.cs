@@ -35,12 +35,15 @@ internal sealed class NamedMethods
     {
         var methods = new NamedMethods();
         var chosen = new Dictionary<string, MethodInfo>(StringComparer.Ordinal);
-        foreach (var m in typeof(T).GetMethods(Instance))
+        // From the type itself down to its bases, so an override or a method hidden with 'new' wins.
+        for (var type = typeof(T); type != typeof(Component); type = type.BaseType!)
         {
-            if (!IsNamedTarget(m)) continue;
-            // A method hidden with 'new' answers to its name on the derived type only.
-            if (chosen.TryGetValue(m.Name, out var seen) && seen.DeclaringType!.IsSubclassOf(m.DeclaringType!)) continue;
-            chosen[m.Name] = m;
+            foreach (var m in type.GetMethods(Instance | BindingFlags.DeclaredOnly))
+            {
+                // A base type's private methods are not the object's to call by name.
+                if (m.IsPrivate && type != typeof(T)) continue;
+                if (IsNamedTarget(m) && !chosen.ContainsKey(m.Name)) chosen.Add(m.Name, m);
+            }
         }
         foreach (var (name, m) in chosen)
         {
@@ -63,13 +66,12 @@ internal sealed class NamedMethods
         return methods;
     }
 
-    // The game's own methods: none of Component's, no lifecycle hook, nothing the compiler made.
+    // The game's own parameterless methods: no lifecycle hook, nothing the compiler made. Cheap tests first.
     private static bool IsNamedTarget(MethodInfo m)
     {
-        if (m.GetParameters().Length != 0 || m.IsGenericMethodDefinition || m.IsSpecialName || m.Name[0] == '<') return false;
-        var declaring = m.DeclaringType;
-        if (declaring is null || !declaring.IsSubclassOf(typeof(Component))) return false;
-        if (m.IsVirtual && m.GetBaseDefinition().DeclaringType == typeof(Component)) return false;
-        return m.ReturnType == typeof(void) || typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType);
+        if (m.Name[0] == '<' || m.IsSpecialName || m.IsGenericMethodDefinition) return false;
+        if (m.ReturnType != typeof(void) && !typeof(IEnumerator<Wait>).IsAssignableFrom(m.ReturnType)) return false;
+        if (m.GetParameters().Length != 0) return false;
+        return !m.IsVirtual || m.GetBaseDefinition().DeclaringType != typeof(Component);
     }
 }
