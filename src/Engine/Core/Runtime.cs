@@ -128,8 +128,8 @@ public sealed class Runtime
     public SceneObject? FindActiveByName(string nameOrPath)
     {
         ArgumentNullException.ThrowIfNull(nameOrPath);
-        var path = nameOrPath.TrimStart('/');
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
+        var path = nameOrPath.AsSpan().TrimStart('/');
+        int slash = path.IndexOf('/');
         for (int s = 0; s < LoadedSceneCount; s++)
         {
             var scene = LoadedScene(s);
@@ -138,8 +138,8 @@ public sealed class Runtime
                 var root = scene.Roots[i];
                 if (slash >= 0)
                 {
-                    if (!path.AsSpan(0, slash).Equals(root.Name, StringComparison.Ordinal)) continue;
-                    var found = root.FindChild(path.AsSpan(slash + 1));
+                    if (!path[..slash].Equals(root.Name, StringComparison.Ordinal)) continue;
+                    var found = root.FindChild(path[(slash + 1)..]);
                     if (found is not null && found.ActiveInHierarchy) return found;
                     continue;
                 }
@@ -255,10 +255,10 @@ public sealed class Runtime
         return null;
     }
 
-    private static SceneObject? FindByName(SceneObject obj, string name)
+    private static SceneObject? FindByName(SceneObject obj, ReadOnlySpan<char> name)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
+        if (name.Equals(obj.Name, StringComparison.Ordinal)) return obj;
         for (int i = 0; i < obj.Children.Count; i++)
         {
             var hit = FindByName(obj.Children[i], name);
