@@ -39,9 +39,13 @@ public static class ComponentTypes
                 ByFullName[fullName.Replace('+', '.')] = type;
             }
         }
-        // Methods called by name are made callable now too; outside the lock, as no name lookup needs them.
-        foreach (var type in types)
-            if (IsComponentClass(type)) NamedMethods.Of(type);
+        // Methods called by name are made callable on a worker: start-up need not wait for them, and a
+        // type whose first component comes sooner makes its own.
+        _ = Task.Run(() =>
+        {
+            foreach (var type in types)
+                if (IsComponentClass(type)) NamedMethods.Of(type);
+        });
     }
 
     public static bool TryResolve(string name, [NotNullWhen(true)] out Type? type, [NotNullWhen(false)] out string? error)
