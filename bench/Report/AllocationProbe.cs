@@ -9,7 +9,12 @@ internal sealed class AllocationProbe : IEngineSystem
     private long _last = -1;
     private long _excluded;
 
-    public AllocationProbe(int capacity) => _bytes = new long[capacity];
+    public AllocationProbe(int capacity)
+    {
+        _bytes = new long[capacity];
+        // The event source is made on first use, about 7 KB: not in the first counted frame.
+        _ = BenchEvents.Log;
+    }
 
     public int Frames { get; private set; }
 

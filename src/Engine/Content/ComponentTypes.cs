@@ -21,15 +21,16 @@ public static class ComponentTypes
     public static void Register(Assembly assembly)
     {
         ArgumentNullException.ThrowIfNull(assembly);
+        Type[] types;
         lock (Gate)
         {
             if (!Assemblies.Add(assembly)) return;
-            var types = AssemblyTypes.Loadable(assembly).ToArray();
+            types = AssemblyTypes.Loadable(assembly).ToArray();
             CastCacheFiller.Fill(types);
             foreach (var type in types)
             {
                 // Every component type's hooks are found now, not when one first wakes in play.
-                if (type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component))) ComponentHooks.Of(type);
+                if (IsComponentClass(type)) ComponentHooks.Of(type);
                 if (!IsNameable(type)) continue;
                 if (!BySimpleName.TryGetValue(type.Name, out var list)) BySimpleName[type.Name] = list = new List<Type>();
                 list.Add(type);
@@ -38,6 +39,13 @@ public static class ComponentTypes
                 ByFullName[fullName.Replace('+', '.')] = type;
             }
         }
+        // Methods called by name are made callable on a worker: start-up need not wait for them, and a
+        // type whose first component comes sooner makes its own.
+        _ = Task.Run(() =>
+        {
+            foreach (var type in types)
+                if (IsComponentClass(type)) NamedMethods.Of(type);
+        });
     }
 
     public static bool TryResolve(string name, [NotNullWhen(true)] out Type? type, [NotNullWhen(false)] out string? error)
@@ -61,6 +69,9 @@ public static class ComponentTypes
 
     public static Type Resolve(string name) =>
         TryResolve(name, out var type, out var error) ? type : throw new ArgumentException(error, nameof(name));
+
+    private static bool IsComponentClass(Type type) =>
+        type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && type.IsSubclassOf(typeof(Component));
 
     private static bool IsNameable(Type type) =>
         type.IsVisible && type.IsClass && !type.IsAbstract && !type.ContainsGenericParameters && typeof(Component).IsAssignableFrom(type);

@@ -15,6 +15,9 @@ public abstract class Component
 {
     private bool _enabled = true;
 
+    // The type's named methods are made ready with its first component, not in play.
+    protected Component() => NamedMethods.Of(GetType());
+
     internal ComponentState State;
     internal int FrameSlot = -1;
     internal int LateSlot = -1;

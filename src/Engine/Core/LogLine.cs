@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace MonsterHaul.Engine.Core;
@@ -44,8 +45,20 @@ public ref struct LogLine
     public void AppendFormatted<T>(T value, int alignment, string? format)
     {
         int start = _length;
+        if (typeof(T) == typeof(Vector3))
+        {
+            // Written as its ToString writes it, which would make a string per line.
+            var v = Unsafe.As<T, Vector3>(ref value);
+            AppendFormatted("<".AsSpan());
+            AppendFormatted(v.X, 0, format);
+            AppendFormatted(", ".AsSpan());
+            AppendFormatted(v.Y, 0, format);
+            AppendFormatted(", ".AsSpan());
+            AppendFormatted(v.Z, 0, format);
+            AppendFormatted(">".AsSpan());
+        }
         // Cast at the call, not into a variable: the JIT then calls a value type's own method unboxed.
-        if (value is ISpanFormattable)
+        else if (value is ISpanFormattable)
         {
             int written;
             while (!((ISpanFormattable)value).TryFormat(_buffer.AsSpan(_length), out written, format, CultureInfo.InvariantCulture)) Reserve(_buffer.Length);

@@ -3,7 +3,8 @@ namespace MonsterHaul.Engine.Core;
 /// <summary>A store that forgets everything when dropped; for tests of game code.</summary>
 public sealed class MemoryPreferenceStore : IPreferenceStore
 {
-    private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
+    // Sized for every key a game keeps, so the first save of a value in play does not grow it.
+    private readonly Dictionary<string, int> _values = new(128, StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0)
     {

@@ -117,24 +117,28 @@ public sealed class Runtime
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) scene.Roots[i].GetComponentsInChildren(results, includeInactive);
+        }
     }
 
     /// <summary>An active object by name, or by a path such as "Canvas/Pause" from a root.</summary>
     public SceneObject? FindActiveByName(string nameOrPath)
     {
         ArgumentNullException.ThrowIfNull(nameOrPath);
-        var path = nameOrPath.TrimStart('/');
-        int slash = path.IndexOf('/', StringComparison.Ordinal);
-        foreach (var scene in LoadedScenes())
+        var path = nameOrPath.AsSpan().TrimStart('/');
+        int slash = path.IndexOf('/');
+        for (int s = 0; s < LoadedSceneCount; s++)
         {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++)
             {
                 var root = scene.Roots[i];
                 if (slash >= 0)
                 {
-                    if (root.Name != path[..slash]) continue;
+                    if (!path[..slash].Equals(root.Name, StringComparison.Ordinal)) continue;
                     var found = root.FindChild(path[(slash + 1)..]);
                     if (found is not null && found.ActiveInHierarchy) return found;
                     continue;
@@ -149,20 +153,26 @@ public sealed class Runtime
     /// <summary>The first active object with the tag.</summary>
     public SceneObject? FindWithTag(string tag)
     {
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++)
             {
                 var hit = FindByTag(scene.Roots[i], tag);
                 if (hit is not null) return hit;
             }
+        }
         return null;
     }
 
     public void FindAllWithTag(string tag, List<SceneObject> results)
     {
         ArgumentNullException.ThrowIfNull(results);
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) CollectByTag(scene.Roots[i], tag, results);
+        }
     }
 
     /// <summary>
@@ -216,8 +226,11 @@ public sealed class Runtime
     public void Shutdown()
     {
         if (IsShutDown) return;
-        foreach (var scene in LoadedScenes())
+        for (int s = 0; s < LoadedSceneCount; s++)
+        {
+            var scene = LoadedScene(s);
             for (int i = 0; i < scene.Roots.Count; i++) Lifecycle.Quit(scene.Roots[i]);
+        }
         for (int i = 0; i < _systems.Count; i++)
         {
             try { _systems[i].Shutdown(); }
@@ -227,11 +240,10 @@ public sealed class Runtime
         IsShutDown = true;
     }
 
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        yield return Scenes.ActiveScene;
-        yield return Scenes.KeptScene;
-    }
+    // The active scene, then the objects kept across loads; by index, as an iterator would allocate per search.
+    private const int LoadedSceneCount = 2;
+
+    private Scene LoadedScene(int index) => index == 0 ? Scenes.ActiveScene : Scenes.KeptScene;
 
     private static T? FindIn<T>(Scene scene) where T : class
     {
@@ -243,10 +255,10 @@ public sealed class Runtime
         return null;
     }
 
-    private static SceneObject? FindByName(SceneObject obj, string name)
+    private static SceneObject? FindByName(SceneObject obj, ReadOnlySpan<char> name)
     {
         if (!obj.ActiveInHierarchy) return null;
-        if (obj.Name == name) return obj;
+        if (name.Equals(obj.Name, StringComparison.Ordinal)) return obj;
         for (int i = 0; i < obj.Children.Count; i++)
         {
             var hit = FindByName(obj.Children[i], name);

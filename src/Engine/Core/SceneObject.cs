@@ -144,14 +144,21 @@ public sealed class SceneObject
     public SceneObject? FindChild(string nameOrPath)
     {
         ArgumentNullException.ThrowIfNull(nameOrPath);
+        return FindChild(nameOrPath.AsSpan());
+    }
+
+    // Read in place: a search in play makes no strings.
+    internal SceneObject? FindChild(ReadOnlySpan<char> path)
+    {
         var current = this;
-        foreach (var part in nameOrPath.Split('/'))
+        foreach (var range in path.Split('/'))
         {
-            if (part.Length == 0) continue;
+            var part = path[range];
+            if (part.IsEmpty) continue;
             SceneObject? next = null;
             for (int i = 0; i < current._children.Count; i++)
             {
-                if (current._children[i]._name == part && !current._children[i].IsDestroyed) { next = current._children[i]; break; }
+                if (part.Equals(current._children[i]._name, StringComparison.Ordinal) && !current._children[i].IsDestroyed) { next = current._children[i]; break; }
             }
             if (next is null) return null;
             current = next;

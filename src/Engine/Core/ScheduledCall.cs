@@ -1,22 +1,15 @@
 namespace MonsterHaul.Engine.Core;
 
-internal sealed class ScheduledCall
+/// <summary>A named operation due at a game time; kept by value so scheduling allocates nothing.</summary>
+internal struct ScheduledCall(Component owner, string operation, Action<Component> call, double due)
 {
-    public ScheduledCall(Component owner, string operation, Action call, double due)
-    {
-        Owner = owner;
-        Operation = operation;
-        Call = call;
-        Due = due;
-    }
+    public readonly Component Owner = owner;
 
-    public Component Owner { get; }
+    public readonly string Operation = operation;
 
-    public string Operation { get; }
+    public readonly Action<Component> Call = call;
 
-    public Action Call { get; }
+    public readonly double Due = due;
 
-    public double Due { get; }
-
-    public bool Cancelled { get; set; }
+    public bool Cancelled;
 }

@@ -1,31 +1,37 @@
 namespace MonsterHaul.Engine.Core;
 
-/// <summary>A running timed sequence; stop it through this handle or through its owner.</summary>
-public sealed class SequenceHandle
+/// <summary>
+/// One started timed sequence; stop it through this handle or through its owner. A handle kept
+/// after its sequence ended stays safe to use: it reads as stopped and stops nothing else.
+/// </summary>
+public readonly struct SequenceHandle : IEquatable<SequenceHandle>
 {
-    internal SequenceHandle(Component owner, IEnumerator<Wait> routine, string? name)
+    private readonly SequenceSlot? _slot;
+    private readonly int _version;
+
+    internal SequenceHandle(SequenceSlot slot)
     {
-        Owner = owner;
-        Routine = routine;
-        Name = name;
+        _slot = slot;
+        _version = slot.Version;
     }
 
-    public Component Owner { get; }
+    public bool IsRunning => _slot is { Running: true } slot && slot.Version == _version;
 
-    public string? Name { get; }
+    /// <summary>The component that started it, while it runs.</summary>
+    public Component? Owner => IsRunning ? _slot!.Owner : null;
 
-    public bool IsRunning { get; internal set; } = true;
+    public void Stop()
+    {
+        if (IsRunning) _slot!.End();
+    }
 
-    internal IEnumerator<Wait> Routine { get; set; }
+    public bool Equals(SequenceHandle other) => _slot == other._slot && _version == other._version;
 
-    /// <summary>In the runner's list (a stopped handle stays there until the next sweep).</summary>
-    internal bool Listed;
+    public override bool Equals(object? obj) => obj is SequenceHandle other && Equals(other);
 
-    internal Wait Current;
+    public override int GetHashCode() => HashCode.Combine(_slot, _version);
 
-    internal double WaitStart;
+    public static bool operator ==(SequenceHandle left, SequenceHandle right) => left.Equals(right);
 
-    internal long StartFrame;
-
-    public void Stop() => IsRunning = false;
+    public static bool operator !=(SequenceHandle left, SequenceHandle right) => !left.Equals(right);
 }

@@ -12,7 +12,8 @@ public static class MeshPrimitives
     public const int SphereRings = 12;
 
     private static readonly object Gate = new();
-    private static readonly Dictionary<(PrimitiveShape, Vector3), Mesh> Cache = new();
+    // Keyed by the shape's number: compiled ahead of time, comparing an enum in a tuple boxes it.
+    private static readonly Dictionary<(int Shape, Vector3 Size), Mesh> Cache = new();
 
     /// <summary>The shared mesh for the shape at the size (full extents along X, Y, Z); do not edit it.</summary>
     public static Mesh Shared(PrimitiveShape shape, Vector3 size)
@@ -21,10 +22,10 @@ public static class MeshPrimitives
         CheckSize(size);
         lock (Gate)
         {
-            if (Cache.TryGetValue((shape, size), out var mesh)) return mesh;
+            if (Cache.TryGetValue(((int)shape, size), out var mesh)) return mesh;
             mesh = Build(shape, size);
             mesh.IsShared = true;
-            Cache.Add((shape, size), mesh);
+            Cache.Add(((int)shape, size), mesh);
             return mesh;
         }
     }

@@ -13,7 +13,8 @@ public sealed class UsageStatistics : IEngineSystem
 {
     public const string FileName = "usage.tsv";
 
-    private readonly List<UsageEvent> _events = new();
+    // Room for a long session's events, so recording one in play does not grow the list.
+    private readonly List<UsageEvent> _events = new(1024);
     private readonly Log? _log;
     private readonly Func<DateTimeOffset> _clock;
     private bool _warnedWrite;
@@ -24,7 +25,13 @@ public sealed class UsageStatistics : IEngineSystem
         if (folder is not null && folder.Trim().Length == 0) throw new ArgumentException("The usage folder must be a path or null.", nameof(folder));
         Folder = folder;
         _log = log;
-        _clock = clock ?? (() => DateTimeOffset.UtcNow);
+        if (clock is null)
+        {
+            // The clock's type sets itself up on first use; that must not fall in the first event of play.
+            _ = DateTimeOffset.UtcNow;
+            clock = static () => DateTimeOffset.UtcNow;
+        }
+        _clock = clock;
     }
 
     public string? Folder { get; }

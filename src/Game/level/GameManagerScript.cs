@@ -126,6 +126,29 @@ public sealed class GameManagerScript : Component
 
     private AnimationController? Animator => GetComponent<AnimationController>();
 
+    // Made with the manager, so the end of a level and the buttons in play allocate nothing.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence<LevelEnd> _endAfter;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence<Button?> _resetCar;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _startDelayTovik;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _endDelayTovik;
+
+    public GameManagerScript()
+    {
+        // A second request may start while the first still waits.
+        _endAfter = new ReusableSequence<LevelEnd>(EndAfter, runs: 2);
+        _resetCar = new ReusableSequence<Button?>(ResetCar);
+        // Each of the truck's colliders entering the camera trigger starts the set piece again.
+        _startDelayTovik = new ReusableSequence(StartDelayTovik, runs: 4);
+        _endDelayTovik = new ReusableSequence(EndDelayTovik, runs: 4);
+    }
+
     protected override void OnActivated()
     {
         Vehicle = ChooseVehicle();
@@ -227,21 +250,27 @@ public sealed class GameManagerScript : Component
 
     // The outcome is decided when a sequence starts, so a later request has no effect even while
     // the first one is still waiting.
-    private IEnumerator<Wait> EndAfter(float wait, bool completed)
+    private IEnumerator<Wait> EndAfter(float wait, bool completed) => _endAfter.Begin(new LevelEnd(wait, completed));
+
+    private Wait? EndAfter(int step, ref LevelEnd end)
     {
-        if (ended) yield break;
-        ended = true;
-        allowTimer = false;
-        yield return Wait.GameSeconds(wait);
+        if (step == 0)
+        {
+            if (ended) return null;
+            ended = true;
+            allowTimer = false;
+            return Wait.GameSeconds(end.Wait);
+        }
         var ui = Interface;
         if (ui is null) Log.Warning($"{this}: no in-level interface to hand the outcome to.");
-        else if (completed) ui.LevelComlete();
+        else if (end.Completed) ui.LevelComlete();
         else
         {
             ui.LevelFailed();
             if (ui.failReasonText is not null) ui.failReasonText.Value = failReason;
         }
         Runtime.FindActiveByName("TimerTick")?.SetActive(false);
+        return null;
     }
 
     /// <summary>Puts the truck, released from any carrier, upright at a world position.</summary>
@@ -271,9 +300,16 @@ public sealed class GameManagerScript : Component
     /// <summary>The reset button: lifts a stuck truck upright.</summary>
     public void RCar() => StartSequence(ResetCar());
 
-    public IEnumerator<Wait> ResetCar()
+    public IEnumerator<Wait> ResetCar() => _resetCar.Begin(null);
+
+    private Wait? ResetCar(int step, ref Button? button)
     {
-        var button = ResetB?.GetComponent<Button>();
+        if (step > 0)
+        {
+            if (button is not null) button.Interactable = true;
+            return null;
+        }
+        button = ResetB?.GetComponent<Button>();
         if (button is not null) button.Interactable = false;
         if (Vehicle is not null)
         {
@@ -297,28 +333,33 @@ public sealed class GameManagerScript : Component
                 body.AngularVelocity = Vector3.Zero;
             }
         }
-        yield return Wait.GameSeconds(2);
-        if (button is not null) button.Interactable = true;
+        return Wait.GameSeconds(2);
     }
 
     /// <summary>The camera set piece: 1 s later the show camera takes over for 4 s.</summary>
     public void Active2ndcamera() => StartSequence(StartDelayTovik());
 
-    public IEnumerator<Wait> StartDelayTovik()
+    public IEnumerator<Wait> StartDelayTovik() => _startDelayTovik.Begin();
+
+    private Wait? StartDelayTovik(int step)
     {
-        yield return Wait.GameSeconds(1);
+        if (step == 0) return Wait.GameSeconds(1);
         rccamera?.SceneObject.SetActive(false);
         ShowCam?.SetActive(true);
         Interface?.InGameUI?.SetActive(false);
         StartSequence(EndDelayTovik());
+        return null;
     }
 
-    public IEnumerator<Wait> EndDelayTovik()
+    public IEnumerator<Wait> EndDelayTovik() => _endDelayTovik.Begin();
+
+    private Wait? EndDelayTovik(int step)
     {
-        yield return Wait.GameSeconds(4);
+        if (step == 0) return Wait.GameSeconds(4);
         Interface?.InGameUI?.SetActive(true);
         rccamera?.SceneObject.SetActive(true);
         ShowCam?.SetActive(false);
+        return null;
     }
 
     public void sidePose(bool value) => SetPose("sidepose", value);

@@ -109,10 +109,34 @@ public sealed class UIController : Component
 
     private IUsageStatisticsService? _usage;
 
+    // Made with the interface, so the panels and notices of play allocate nothing.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _pauseAd;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _gameplayAd;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _gameplayAdFail;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _cf;
+
+    public UIController()
+    {
+        _pauseAd = new ReusableSequence(PauseAd);
+        _gameplayAd = new ReusableSequence(GameplayAd);
+        _gameplayAdFail = new ReusableSequence(GameplayAdFail);
+        // Coins given twice within the 5 s each hide the notice on their own time.
+        _cf = new ReusableSequence(cf, runs: 2);
+    }
+
     private IUsageStatisticsService Usage => _usage ??= UsageStatisticsService.For(Runtime);
 
     protected override void OnFirstFrame()
     {
+        // Found now: the first report comes in play.
+        _usage ??= UsageStatisticsService.For(Runtime);
         helicop = Runtime.FindFirst<transmove>();
         gm = Runtime.FindFirst<GameManagerScript>();
         cr = gm?.Vehicle?.GetComponentInChildren<CarRotate>(includeInactive: true);
@@ -213,12 +237,18 @@ public sealed class UIController : Component
         SetTickVolume(1);
     }
 
-    public IEnumerator<Wait> PauseAd()
+    public IEnumerator<Wait> PauseAd() => _pauseAd.Begin();
+
+    private Wait? PauseAd(int step)
     {
-        SetGlobalVolume(0);
-        yield return Wait.GameSeconds(0);
+        if (step == 0)
+        {
+            SetGlobalVolume(0);
+            return Wait.GameSeconds(0);
+        }
         AdsManager.Instance?.ShowInterstitial(3);
         Log.Info("Pause");
+        return null;
     }
 
     /// <summary>The level is complete: completion panel, unlock of the next level, 100 coins.</summary>
@@ -244,11 +274,14 @@ public sealed class UIController : Component
         Coins.Add(store, 100);
     }
 
-    public IEnumerator<Wait> GameplayAd()
+    public IEnumerator<Wait> GameplayAd() => _gameplayAd.Begin();
+
+    private Wait? GameplayAd(int step)
     {
-        yield return Wait.GameSeconds(0);
+        if (step == 0) return Wait.GameSeconds(0);
         AdsManager.Instance?.ShowInterstitial(4);
         Log.Info("Success");
+        return null;
     }
 
     /// <summary>The level is lost: failure panel, with "Revive" only once a checkpoint was reached this run.</summary>
@@ -263,9 +296,11 @@ public sealed class UIController : Component
         StartSequence(GameplayAdFail());
     }
 
-    public IEnumerator<Wait> GameplayAdFail()
+    public IEnumerator<Wait> GameplayAdFail() => _gameplayAdFail.Begin();
+
+    private Wait? GameplayAdFail(int step)
     {
-        yield return Wait.GameSeconds(0);
+        if (step == 0) return Wait.GameSeconds(0);
         var ads = AdsManager.Instance;
         if (ads is not null)
         {
@@ -273,6 +308,7 @@ public sealed class UIController : Component
             Log.Info("ads agey222");
         }
         Log.Info("failed");
+        return null;
     }
 
     /// <summary>Plays the level again from its level data.</summary>
@@ -337,10 +373,13 @@ public sealed class UIController : Component
         StartSequence(nameof(cf));
     }
 
-    public IEnumerator<Wait> cf()
+    public IEnumerator<Wait> cf() => _cf.Begin();
+
+    private Wait? cf(int step)
     {
-        yield return Wait.GameSeconds(5);
+        if (step == 0) return Wait.GameSeconds(5);
         showCoins?.SetActive(false);
+        return null;
     }
 
     /// <summary>One drift point; every 1000 pay 1000 coins.</summary>

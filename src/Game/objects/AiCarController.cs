@@ -84,10 +84,16 @@ public sealed class AiCarController : AiCarControllerBase
     /// <summary>The player's truck, looked up by tag before the first frame.</summary>
     public SceneObject? Player;
 
+    // Every contact that ends starts its own back-off, and a truck scraping along another ends
+    // several within the 1.5 s: as many as a busy level was seen to overlap are made ahead.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _waitToHit;
+
     public AiCarController()
     {
         // A dead or stopped enemy must not fall back to the player's on-screen controls.
         releaseOnDeactivate = false;
+        _waitToHit = new ReusableSequence(WaitToHit, runs: 8);
     }
 
     protected override void OnCreated()
@@ -214,10 +220,13 @@ public sealed class AiCarController : AiCarControllerBase
     }
 
     /// <summary>Comes on again 1.5 s after a contact ends.</summary>
-    public IEnumerator<Wait> WaitToHit()
+    public IEnumerator<Wait> WaitToHit() => _waitToHit.Begin();
+
+    private Wait? WaitToHit(int step)
     {
-        yield return Wait.GameSeconds(BackOffSeconds);
+        if (step == 0) return Wait.GameSeconds(BackOffSeconds);
         if (carController is not null) carController.direction = 1;
+        return null;
     }
 
     protected override void OnCollisionBegin(Collision collision)

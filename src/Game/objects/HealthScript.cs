@@ -104,6 +104,19 @@ public sealed class HealthScript : ContactComponent
     // The finish is crossed once even when several of the truck's colliders report it.
     private SequenceHandle? _dragRamp;
 
+    // Made with the truck, so a death or the finish in play allocates nothing.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _hideCar;
+
+    [KeptWhenRecycled]
+    private readonly ReusableSequence<DragRamp> _dragForCar;
+
+    public HealthScript()
+    {
+        _hideCar = new ReusableSequence(HideCar);
+        _dragForCar = new ReusableSequence<DragRamp>(dragforCar);
+    }
+
     protected override void OnActivated()
     {
         gm = Runtime.FindFirst<GameManagerScript>();
@@ -186,18 +199,24 @@ public sealed class HealthScript : ContactComponent
     }
 
     /// <summary>Swaps in the wreck; a dead enemy is removed 3 s later, the player's wreck stays.</summary>
-    public IEnumerator<Wait> HideCar()
+    public IEnumerator<Wait> HideCar() => _hideCar.Begin();
+
+    private Wait? HideCar(int step)
     {
-        if (currentHealth < 0)
+        if (step == 0)
         {
-            currentHealth = 0;
-            var root = destroyedObjects?.GetComponentInParent<VehicleController>()?.SceneObject;
-            if (root is not null && root != destroyedObjects) destroyedObjects!.SetParent(root);
-            NotDestroyedObjects?.SetActive(false);
-            destroyedObjects?.SetActive(true);
+            if (currentHealth < 0)
+            {
+                currentHealth = 0;
+                var root = destroyedObjects?.GetComponentInParent<VehicleController>()?.SceneObject;
+                if (root is not null && root != destroyedObjects) destroyedObjects!.SetParent(root);
+                NotDestroyedObjects?.SetActive(false);
+                destroyedObjects?.SetActive(true);
+            }
+            return Wait.GameSeconds(3);
         }
-        yield return Wait.GameSeconds(3);
         if (Tag == "Enemy") Runtime.Destroy(SceneObject);
+        return null;
     }
 
     /// <summary>Hides the pick-up taken longest ago that is still showing.</summary>
@@ -215,21 +234,25 @@ public sealed class HealthScript : ContactComponent
     }
 
     /// <summary>The finish drag ramp: the truck's drag doubles its climb every 0.4 s until it is past 10.</summary>
-    public IEnumerator<Wait> dragforCar()
+    public IEnumerator<Wait> dragforCar() => _dragForCar.Begin(default);
+
+    private Wait? dragforCar(int step, ref DragRamp ramp)
     {
-        var body = gm?.Vehicle?.GetComponent<RigidBody>();
-        if (body is null) yield break;
-        if (body.Drag > 10f) yield break;
-        body.Drag += 0.01f;
-        for (int increments = 2; ; increments *= 2)
+        if (step == 0)
         {
-            yield return Wait.GameSeconds(0.4);
-            for (int i = 0; i < increments; i++)
-            {
-                if (body.Drag > 10f) yield break;
-                body.Drag += 0.01f;
-            }
+            var body = gm?.Vehicle?.GetComponent<RigidBody>();
+            if (body is null || body.Drag > 10f) return null;
+            body.Drag += 0.01f;
+            ramp = new DragRamp(body, 2);
+            return Wait.GameSeconds(0.4);
         }
+        for (int i = 0; i < ramp.Increments; i++)
+        {
+            if (ramp.Body.Drag > 10f) return null;
+            ramp.Body.Drag += 0.01f;
+        }
+        ramp.Increments *= 2;
+        return Wait.GameSeconds(0.4);
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -61,35 +61,47 @@ public sealed class PlayerScript : Component
 
     private static readonly Quaternion MudTilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
 
+    // Made with the truck: a landing in play allocates nothing.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence<WheelContact> _hardLanding;
+
+    public PlayerScript() => _hardLanding = new ReusableSequence<WheelContact>(HardLanding);
+
     protected override void OnCreated() => rb = GetComponent<RigidBody>();
 
     public void TriggerHardLanding(WheelContact hitInfo)
     {
         if (hardLandingTriggered) return;
         hardLandingTriggered = true;
-        StartSequence(HardLanding(hitInfo));
+        StartSequence(_hardLanding.Begin(hitInfo));
     }
 
-    private IEnumerator<Wait> HardLanding(WheelContact hitInfo)
+    private Wait? HardLanding(int step, ref WheelContact hitInfo)
     {
-        var velocity = rb?.Velocity ?? Vector3.Zero;
-        float v = MathF.Abs(velocity.Y);
-        Log.Info($"Lag Gae{hitInfo.Force} _____ {velocity}");
+        switch (step)
+        {
+            case 0:
+                var velocity = rb?.Velocity ?? Vector3.Zero;
+                float v = MathF.Abs(velocity.Y);
+                Log.Info($"Lag Gae{hitInfo.Force} _____ {velocity}");
 
-        hardLandingMudParticle?.Instantiate(Runtime, hitInfo.Point + new Vector3(0f, 0f, 1.5f), MudTilt);
+                hardLandingMudParticle?.Instantiate(Runtime, hitInfo.Point + new Vector3(0f, 0f, 1.5f), MudTilt);
 
-        targetNoiseFrequency = CalculateValueByPercentageWithCurve(v, 6f, 12f, 0.8f, 1.5f);
-        targetNoiseAmplitude = CalculateValueByPercentageWithCurve(v, 4f, 9f, 1f, 2f);
-        SetNoise(targetNoiseFrequency, targetNoiseAmplitude);
+                targetNoiseFrequency = CalculateValueByPercentageWithCurve(v, 6f, 12f, 0.8f, 1.5f);
+                targetNoiseAmplitude = CalculateValueByPercentageWithCurve(v, 4f, 9f, 1f, 2f);
+                SetNoise(targetNoiseFrequency, targetNoiseAmplitude);
 
-        float kick = CalculateValueByPercentageWithCurve(v, 4f, 9f, carBumpinessMinMax.X, carBumpinessMinMax.Y);
-        rb?.AddForceAtPosition(new Vector3(0f, kick, 0f), hitInfo.Point, ForceMode.Impulse);
-        jumP_sound?.Play();
-
-        yield return Wait.GameSeconds(CalculateValueByPercentageWithCurve(v, 6f, 12f, 0.1f, 0.3f));
-        SetNoise(1f, 1f);
-        yield return Wait.GameSeconds(1.2);
-        hardLandingTriggered = false;
+                float kick = CalculateValueByPercentageWithCurve(v, 4f, 9f, carBumpinessMinMax.X, carBumpinessMinMax.Y);
+                rb?.AddForceAtPosition(new Vector3(0f, kick, 0f), hitInfo.Point, ForceMode.Impulse);
+                jumP_sound?.Play();
+                return Wait.GameSeconds(CalculateValueByPercentageWithCurve(v, 6f, 12f, 0.1f, 0.3f));
+            case 1:
+                SetNoise(1f, 1f);
+                return Wait.GameSeconds(1.2);
+            default:
+                hardLandingTriggered = false;
+                return null;
+        }
     }
 
     /// <summary>Maps val's place in [minInput, maxInput] through <see cref="percentageCurve"/> onto [minOutput, maxOutput]; clamps only as the curve does.</summary>

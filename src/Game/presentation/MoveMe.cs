@@ -23,7 +23,13 @@ public sealed class MoveMe : Component
     /// <summary>Degrees per second about the object's own axes.</summary>
     public Vector3 rotation;
 
-    protected override void OnFirstFrame() => StartSequence(RemoveLater());
+    // A spawned prop is reused with its sequence, so its removal allocates nothing.
+    [KeptWhenRecycled]
+    private readonly ReusableSequence _removeLater;
+
+    public MoveMe() => _removeLater = new ReusableSequence(RemoveLater);
+
+    protected override void OnFirstFrame() => StartSequence(_removeLater.Begin());
 
     protected override void OnFrame()
     {
@@ -34,9 +40,10 @@ public sealed class MoveMe : Component
         if (rotate) Transform.Rotate(rotation * dt);
     }
 
-    private IEnumerator<Wait> RemoveLater()
+    private Wait? RemoveLater(int step)
     {
-        yield return Wait.GameSeconds(Lifetime);
+        if (step == 0) return Wait.GameSeconds(Lifetime);
         Runtime.Destroy(SceneObject);
+        return null;
     }
 }

@@ -1,6 +1,7 @@
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
 using MonsterHaul.Engine.Tests.Core.Fixtures;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Core;
 
@@ -52,6 +53,26 @@ public sealed class FindTests
     {
         using var host = Start();
         Assert.Equal(expectedPath, host.Find(query)?.Path);
+    }
+
+    [Fact]
+    public void Searching_by_name_path_or_tag_in_play_allocates_nothing()
+    {
+        using var host = Start();
+        var runtime = host.Runtime;
+        int found = 0;
+
+        Assert.Equal(0, Allocations.Least(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                if (runtime.FindActiveByName("Title") is not null) found++;
+                if (runtime.FindActiveByName("/Canvas/Hud/Title") is not null) found++;
+                if (runtime.FindActiveByName("Canvas/Nothing") is null) found++;
+                if (runtime.FindWithTag("Player") is not null) found++;
+            }
+        }));
+        Assert.Equal(3 * 50 * 4, found);
     }
 
     [Fact]

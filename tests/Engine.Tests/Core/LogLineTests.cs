@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Tests;
 
@@ -15,10 +16,18 @@ public sealed class LogLineTests
         log.AddSink(sink);
         float damage = 12.5f;
         int minutes = 3;
+        var velocity = new Vector3(0, -9.25f, 1e-7f);
         log.Info($"DamageDoneEnemy{damage}");
         log.Warning($"[{minutes,4}|{minutes,-3}|{minutes:00}] {new string('x', 300)}{(object?)null}end");
+        log.Info($"v {velocity} {velocity:F1}|{velocity,24}|");
 
-        Assert.Equal([(LogLevel.Info, "DamageDoneEnemy12.5"), (LogLevel.Warning, "[   3|3  |03] " + new string('x', 300) + "end")], sink.Entries);
+        Assert.Equal(
+            [
+                (LogLevel.Info, "DamageDoneEnemy12.5"),
+                (LogLevel.Warning, "[   3|3  |03] " + new string('x', 300) + "end"),
+                (LogLevel.Info, FormattableString.Invariant($"v {velocity} {velocity:F1}|{velocity,24}|")),
+            ],
+            sink.Entries);
     }
 
     [Fact]
@@ -34,6 +43,7 @@ public sealed class LogLineTests
             float damage = 0;
             void Hits()
             {
+                for (int i = 0; i < 20; i++) log.Info($"Lag Gae{damage} _____ {new Vector3(damage, -i, 0)}");
                 for (int i = 0; i < 200; i++) log.Info($"DamageDoneEnemy{damage += 0.37f}");
             }
             Hits();

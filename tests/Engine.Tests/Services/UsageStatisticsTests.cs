@@ -1,5 +1,6 @@
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Services;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Services;
 
@@ -29,6 +30,16 @@ public sealed class UsageStatisticsTests : IDisposable
         var lines = File.ReadAllLines(usage.FilePath!);
         Assert.Equal(3, lines.Length);
         Assert.Equal("2024-05-01T12:00:00.0000000+00:00\tShop\titem\\tname\tred\\ntruck", lines[1]);
+    }
+
+    [Fact]
+    public void EventsKeptInMemoryOnlyAllocateNothingWithTheRealClock()
+    {
+        var usage = new UsageStatistics(null);
+
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 100; i++) usage.Record("CustomEvent", "GamePlay", "LevelCompleteStart"); }));
+        Assert.Equal(300, usage.Count("CustomEvent"));
+        Assert.InRange(usage.Events[^1].Time, DateTimeOffset.UtcNow.AddMinutes(-1), DateTimeOffset.UtcNow);
     }
 
     [Fact]

@@ -193,6 +193,10 @@ public sealed class SpawnRecyclingTests
                         // Pooled buffers hold leftovers past their live part; their size is what counts.
                         if (a is not Array aa || ea.Length != aa.Length) faults.Add($"{at}: another size of buffer");
                         break;
+                    case SequenceHandle he:
+                        // A handle names a run of its own runtime; what matters is whether it runs.
+                        if (a is not SequenceHandle ha || he.IsRunning != ha.IsRunning) faults.Add($"{at}: running differs");
+                        break;
                     case string or ValueType:
                         if (!Equals(e, a)) faults.Add($"{at}: {a}, not {e}");
                         break;

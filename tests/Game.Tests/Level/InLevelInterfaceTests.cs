@@ -6,6 +6,7 @@ using MonsterHaul.Game.Level;
 using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.Startup.Ads;
 using MonsterHaul.Game.State;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Game.Tests.Level;
 
@@ -166,6 +167,23 @@ public sealed class InLevelInterfaceTests
         Assert.True(o.ShowCoins.ActiveSelf);
         rig.Host.StepGameSeconds(0.2);
         Assert.False(o.ShowCoins.ActiveSelf, "the first grant's timer hides the notice");
+    }
+
+    [Fact]
+    public void Granting_coins_again_and_again_allocates_nothing()
+    {
+        using var rig = new LevelRig().Load();
+        void Grants()
+        {
+            rig.Ui.GiveCoins(50);
+            rig.Host.StepGameSeconds(1);
+            rig.Ui.GiveCoins(50);
+            rig.Host.StepGameSeconds(5.5);
+        }
+        Grants();
+
+        Assert.Equal(0, Allocations.Least(Grants));
+        Assert.False(rig.Objects.ShowCoins.ActiveSelf);
     }
 
     [Fact]

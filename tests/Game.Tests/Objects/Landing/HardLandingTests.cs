@@ -8,6 +8,7 @@ using MonsterHaul.Engine.Vehicles;
 using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.State;
 using MonsterHaul.Game.Tests.Objects.Health;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Game.Tests.Objects.Landing;
 
@@ -81,6 +82,28 @@ public sealed class HardLandingTests
         world.Step(1.15);
         Assert.True(landing.hardLandingTriggered, "A reaction lasts the shake time and 1.2 s more.");
         world.Step(0.06);
+        Assert.False(landing.hardLandingTriggered);
+    }
+
+    [Fact]
+    public void Landing_hard_again_and_again_allocates_nothing()
+    {
+        var (world, landing) = Rig(new Vector3(0, 60, 0), send: false);
+        using var _ = world;
+        var body = world.PlayerBody;
+        body.UseGravity = false;
+        var contact = new WheelContact(body.WorldCenterOfMass, Vector3.UnitY, 50000, world.Ground.GetComponent<BoxCollider>()!, 0);
+        void Land()
+        {
+            body.Velocity = new Vector3(0, -9, 0);
+            landing.TriggerHardLanding(contact);
+            world.Step(1.5);
+        }
+        for (int warm = 0; warm < 2; warm++) Land();
+        int before = LandingReactions(world);
+
+        Assert.Equal(0, Allocations.Least(() => { for (int i = 0; i < 3; i++) Land(); }));
+        Assert.Equal(before + 9, LandingReactions(world));
         Assert.False(landing.hardLandingTriggered);
     }
 

@@ -3,6 +3,7 @@ using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
 using MonsterHaul.Game.Objects;
 using MonsterHaul.Game.State;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Game.Tests.Objects.Pursuit;
 
@@ -85,6 +86,23 @@ public sealed class DrivingInputTests
         Assert.Equal((0f, 1f), (rig.Ai.brakeInput, rig.Ai.gasInput));
     }
 
+    /// <summary>The enemy held in place beside a kinematic body, 6 units off: moved to 1.9 it touches.</summary>
+    private static (PursuitRig Rig, SceneObject Other) HeldBeside(string tag, bool aiOn = true)
+    {
+        CrossSceneState.Reset();
+        var other = new SceneObject("Other") { Tag = tag };
+        other.Transform.Position = new Vector3(6, 0, 0);
+        other.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        other.AddComponent<RigidBody>().IsKinematic = true;
+        var rig = new PursuitRig(new Vector3(300, 0, 300), null, other);
+        // Held in place so the contact lasts as long as the other body stays.
+        rig.Body.Constraints = RigidBodyConstraints.FreezeAll;
+        rig.Car.canControl = false;
+        rig.Ai.Enabled = aiOn;
+        rig.Step();
+        return (rig, other);
+    }
+
     [Theory]
     [InlineData("Player", true, true)]
     [InlineData("Enemy", true, true)]
@@ -92,17 +110,8 @@ public sealed class DrivingInputTests
     [InlineData("Untagged", true, false)]
     public void A_contact_makes_the_enemy_back_off_until_1_5_s_after_it_ends(string tag, bool aiOn, bool backsOff)
     {
-        CrossSceneState.Reset();
-        var other = new SceneObject("Other") { Tag = tag };
-        other.Transform.Position = new Vector3(6, 0, 0);
-        other.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
-        other.AddComponent<RigidBody>().IsKinematic = true;
-        using var rig = new PursuitRig(new Vector3(300, 0, 300), null, other);
-        // Held in place so the contact lasts as long as the other body stays.
-        rig.Body.Constraints = RigidBodyConstraints.FreezeAll;
-        rig.Car.canControl = false;
-        rig.Ai.Enabled = aiOn;
-        rig.Step();
+        var (rig, other) = HeldBeside(tag, aiOn);
+        using var _ = rig;
 
         other.Transform.Position = new Vector3(1.9f, 0, 0);
         rig.Step(25);
@@ -118,15 +127,8 @@ public sealed class DrivingInputTests
     [Fact]
     public void Every_contact_end_starts_its_own_wait_and_an_earlier_one_can_end_a_later_reversal()
     {
-        CrossSceneState.Reset();
-        var other = new SceneObject("Other") { Tag = "Player" };
-        other.Transform.Position = new Vector3(6, 0, 0);
-        other.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
-        other.AddComponent<RigidBody>().IsKinematic = true;
-        using var rig = new PursuitRig(new Vector3(300, 0, 300), null, other);
-        rig.Body.Constraints = RigidBodyConstraints.FreezeAll;
-        rig.Car.canControl = false;
-        rig.Step();
+        var (rig, other) = HeldBeside("Player");
+        using var _ = rig;
 
         other.Transform.Position = new Vector3(1.9f, 0, 0);
         rig.Step(5);
@@ -137,6 +139,29 @@ public sealed class DrivingInputTests
         Assert.Equal(-1, rig.Car.direction);
 
         rig.Step(10); // the first wait ends while the second contact still lasts
+        Assert.Equal(1, rig.Car.direction);
+    }
+
+    [Fact]
+    public void Contacts_ending_again_and_again_allocate_nothing_however_their_waits_overlap()
+    {
+        var (rig, other) = HeldBeside("Player");
+        using var _ = rig;
+        // Three bumps 0.2 s apart, so three back-offs wait at once, then all run out.
+        void Bumps()
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                other.Transform.Position = new Vector3(1.9f, 0, 0);
+                rig.Step(2);
+                other.Transform.Position = new Vector3(6, 0, 0);
+                rig.Step(8);
+            }
+            rig.Step(80);
+        }
+        for (int warm = 0; warm < 2; warm++) Bumps();
+
+        Assert.Equal(0, Allocations.Least(Bumps));
         Assert.Equal(1, rig.Car.direction);
     }
 }
