@@ -89,4 +89,38 @@ public sealed class BakedTexturesTests
         BakedTextures.GetOrPaint(keys[0], Paint);
         Assert.Equal(41, painted);
     }
+
+    [Fact]
+    public void A_texture_painted_aside_is_handed_out_at_once_and_its_pixels_wait_for_the_paint()
+    {
+        using var gate = new ManualResetEventSlim();
+        var key = new BakeKey("test-" + Guid.NewGuid(), [1]);
+        var texture = BakedTextures.GetOrPaintAside(key, 2, 1, () =>
+        {
+            gate.Wait();
+            return new Texture(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        });
+
+        Assert.False(texture.IsPainted, "the paint is still held, so the caller went on without it");
+        Assert.Equal((2, 1), (texture.Width, texture.Height));
+        Assert.Same(texture, BakedTextures.GetOrPaintAside(key, 2, 1, () => throw new InvalidOperationException("painted twice")));
+        gate.Set();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], texture.Pixels);
+        Assert.True(texture.IsPainted);
+    }
+
+    public static TheoryData<string> FailedPaints() => ["throws", "wrong size"];
+
+    [Theory]
+    [MemberData(nameof(FailedPaints))]
+    public void A_paint_aside_that_fails_says_so_where_its_pixels_are_read(string failure)
+    {
+        var texture = Texture.PaintedAside(4, 4, () => failure == "throws"
+            ? throw new ArgumentException("no ground")
+            : new Texture(2, 2, new byte[16]));
+
+        var e = Assert.ThrowsAny<Exception>(() => texture.Pixels);
+        if (failure == "throws") Assert.Equal("no ground", Assert.IsType<ArgumentException>(e).Message);
+        else Assert.Contains("4×4", Assert.IsType<InvalidOperationException>(e).Message);
+    }
 }
