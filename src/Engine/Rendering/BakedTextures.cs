@@ -23,8 +23,15 @@ public static class BakedTextures
     /// As <see cref="GetOrPaint"/>, but a texture not kept yet is painted on a worker thread while
     /// the caller goes on; reading its pixels waits for the paint.
     /// </summary>
-    public static Texture GetOrPaintAside(BakeKey key, int width, int height, Func<Texture> paint) =>
-        Kept.GetOrMake(key, () => Texture.PaintedAside(width, height, paint));
+    public static Texture GetOrPaintAside(BakeKey key, int width, int height, Func<Texture> paint)
+    {
+        Texture Make() => Texture.PaintedAside(width, height, paint);
+        var texture = Kept.GetOrMake(key, Make);
+        if (!texture.PaintFailed) return texture;
+        // A paint that failed is not handed out again: the next load paints anew.
+        Kept.Forget(key, texture);
+        return Kept.GetOrMake(key, Make);
+    }
 
     /// <summary>Lets every kept bake go.</summary>
     public static void Clear() => Kept.Clear();

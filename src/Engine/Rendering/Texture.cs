@@ -69,12 +69,29 @@ public sealed class Texture
         }
     }
 
+    /// <summary>Whether a paint made aside failed; its pixels are then a plain grey.</summary>
+    public bool PaintFailed => _painting is { IsCompleted: true } painting && (painting.IsFaulted || painting.IsCanceled || Mismatched(painting.Result));
+
+    private bool Mismatched(Texture painted) => painted.Width != Width || painted.Height != Height;
+
+    // The first reader gets the paint's own exception; the texture then stays a plain grey, so a
+    // renderer that logged it once goes on drawing.
     private byte[] Join()
     {
-        // Throws what the paint threw, not a wrapper.
-        var painted = _painting!.GetAwaiter().GetResult();
-        if (painted.Width != Width || painted.Height != Height)
-            throw new InvalidOperationException($"A texture promised at {Width}×{Height} was painted at {painted.Width}×{painted.Height}.");
+        Texture painted;
+        try
+        {
+            painted = _painting!.GetAwaiter().GetResult();
+            if (Mismatched(painted))
+                throw new InvalidOperationException($"A texture promised at {Width}×{Height} was painted at {painted.Width}×{painted.Height}.");
+        }
+        catch
+        {
+            var grey = new byte[Width * Height * 4];
+            grey.AsSpan().Fill(128);
+            _pixels = grey;
+            throw;
+        }
         return _pixels = painted.Pixels;
     }
 

@@ -113,14 +113,31 @@ public sealed class BakedTexturesTests
 
     [Theory]
     [MemberData(nameof(FailedPaints))]
-    public void A_paint_aside_that_fails_says_so_where_its_pixels_are_read(string failure)
+    public void A_paint_aside_that_fails_says_so_once_where_its_pixels_are_read_and_is_painted_again_when_next_asked_for(string failure)
     {
-        var texture = Texture.PaintedAside(4, 4, () => failure == "throws"
-            ? throw new ArgumentException("no ground")
-            : new Texture(2, 2, new byte[16]));
+        var key = new BakeKey("test-" + Guid.NewGuid(), [2]);
+        // Held until the texture is handed out, so the paint cannot have failed before.
+        using var gate = new ManualResetEventSlim();
+        int paints = 0;
+        Texture Paint()
+        {
+            gate.Wait();
+            Interlocked.Increment(ref paints);
+            return failure == "throws" ? throw new ArgumentException("no ground") : new Texture(2, 2, new byte[16]);
+        }
+        var texture = BakedTextures.GetOrPaintAside(key, 4, 4, Paint);
+        gate.Set();
 
         var e = Assert.ThrowsAny<Exception>(() => texture.Pixels);
         if (failure == "throws") Assert.Equal("no ground", Assert.IsType<ArgumentException>(e).Message);
         else Assert.Contains("4×4", Assert.IsType<InvalidOperationException>(e).Message);
+        Assert.True(texture.PaintFailed);
+        Assert.All(texture.Pixels, b => Assert.Equal(128, b));
+        Assert.Equal(4 * 4 * 4, texture.Pixels.Length);
+
+        var again = BakedTextures.GetOrPaintAside(key, 4, 4, Paint);
+        Assert.NotSame(texture, again);
+        Assert.ThrowsAny<Exception>(() => again.Pixels);
+        Assert.Equal(2, paints);
     }
 }
