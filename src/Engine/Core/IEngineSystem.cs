@@ -15,6 +15,9 @@ public interface IEngineSystem
     /// <summary>After timed sequences and destroys: draw here.</summary>
     void EndFrame() { }
 
+    /// <summary>A newly built scene is about to replace the active one, whose objects are destroyed next.</summary>
+    void SceneReplacing(Scene outgoing) { }
+
     /// <summary>After a scene load has been applied.</summary>
     void SceneLoaded(Scene scene) { }
 

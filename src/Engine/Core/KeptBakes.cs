@@ -61,6 +61,19 @@ public sealed class KeptBakes<T> where T : class
         return value;
     }
 
+    /// <summary>Lets the result kept for <paramref name="key"/> go, if it is still <paramref name="value"/>.</summary>
+    public void Forget(BakeKey key, T value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            if (!_kept.TryGetValue(key, out var node) || !ReferenceEquals(node.Value.Value, value)) return;
+            _kept.Remove(key);
+            _byUse.Remove(node);
+            _bytes -= node.Value.Bytes;
+        }
+    }
+
     /// <summary>Lets every kept result go.</summary>
     public void Clear()
     {

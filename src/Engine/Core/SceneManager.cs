@@ -73,6 +73,8 @@ public sealed class SceneManager
         }
 
         var old = ActiveScene;
+        var systems = _runtime.Systems;
+        for (int i = 0; i < systems.Count; i++) systems[i].SceneReplacing(old);
         for (int i = old.Roots.Count - 1; i >= 0; i--) _runtime.Lifecycle.DestroyNow(old.Roots[i]);
 
         var scene = new Scene(name, List.IndexOf(name));
@@ -80,7 +82,6 @@ public sealed class SceneManager
         LoadCount++;
         _runtime.Lifecycle.AttachAll(roots, scene);
         Loaded?.Invoke(scene);
-        var systems = _runtime.Systems;
         for (int i = 0; i < systems.Count; i++) systems[i].SceneLoaded(scene);
         return true;
     }

@@ -150,6 +150,17 @@ public sealed class BallSocketJoint : Component
         _bodyB = null;
     }
 
+    /// <summary>Lets go along with the whole world the joint is in, which is dropped at once.</summary>
+    internal void Abandon(CollisionRules rules)
+    {
+        if (_bodyA is not null && _bodyB is not null) rules.Allow(new BodyPairKey(_bodyA.Jitter.RigidBodyId, _bodyB.Jitter.RigidBodyId));
+        _socket = null;
+        _cone = null;
+        _twist = null;
+        _bodyA = null;
+        _bodyB = null;
+    }
+
     internal void Dismantle(World world, CollisionRules? rules)
     {
         if (_socket is null) return;

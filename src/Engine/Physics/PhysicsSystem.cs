@@ -18,7 +18,9 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 {
 
     private readonly Runtime _runtime;
-    private readonly World _world = new();
+    private World _world = new();
+    // The outgoing scene's world, dropped whole once the new scene has woken.
+    private World? _retired;
     private readonly List<PhysicsBody> _movingBodies = new();
     private readonly List<PhysicsBody> _staticBodies = new();
     private readonly Dictionary<SceneObject, PhysicsBody> _staticByObject = new();
@@ -53,6 +55,59 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         // The regular solver takes contacts in the order the broadphase's hash set holds them, and
         // that hash is seeded afresh in every process: the same run diverged between two processes.
         _world.SolveMode = SolveMode.Deterministic;
+    }
+
+    /// <summary>
+    /// When every body belongs to the outgoing scene, a fresh world takes the old one's place
+    /// before that scene is destroyed: taking a terrain's thousands of triangles out of the
+    /// broadphase one by one cost more than a whole new world.
+    /// </summary>
+    void IEngineSystem.SceneReplacing(Scene outgoing)
+    {
+        if (_inWorldStep || _retired is not null || !OnlyIn(outgoing)) return;
+        var fresh = new World
+        {
+            BroadPhaseFilter = _world.BroadPhaseFilter,
+            NarrowPhaseFilter = _world.NarrowPhaseFilter,
+            Gravity = _world.Gravity,
+            SolveMode = _world.SolveMode,
+            AllowDeactivation = _world.AllowDeactivation,
+            SolverIterations = _world.SolverIterations,
+            SubstepCount = _world.SubstepCount,
+        };
+        for (int i = 0; i < _movingBodies.Count; i++) _movingBodies[i].Abandon();
+        for (int i = 0; i < _staticBodies.Count; i++) _staticBodies[i].Abandon();
+        for (int i = 0; i < _joints.Count; i++) _joints[i].Abandon(_rules);
+        _movingBodies.Clear();
+        _staticBodies.Clear();
+        _staticByObject.Clear();
+        _dirtyBodies.Clear();
+        _shapesById.Clear();
+        _worldBounds.StaticsChanged();
+        _retired = _world;
+        _world = fresh;
+    }
+
+    // Bodies made on the world directly, not through components, are not the scene's to drop; an
+    // empty world is kept as it is.
+    private bool OnlyIn(Scene outgoing)
+    {
+        int bodies = _movingBodies.Count + _staticBodies.Count;
+        if (bodies == 0 || _world.RigidBodies.Count != bodies + 1) return false;
+        for (int i = 0; i < _movingBodies.Count; i++)
+            if (_movingBodies[i].Owner.Scene != outgoing) return false;
+        for (int i = 0; i < _staticBodies.Count; i++)
+            if (_staticBodies[i].Owner.Scene != outgoing) return false;
+        for (int i = 0; i < _joints.Count; i++)
+            if (_joints[i].SceneObject.Scene != outgoing) return false;
+        return true;
+    }
+
+    // The outgoing scene's components may read their bodies while they are destroyed; by now none is left.
+    void IEngineSystem.SceneLoaded(Scene scene)
+    {
+        _retired?.Dispose();
+        _retired = null;
     }
 
     /// <summary>
@@ -528,5 +583,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     public void Dispose()
     {
         if (!_world.IsDisposed) _world.Dispose();
+        _retired?.Dispose();
+        _retired = null;
     }
 }

@@ -182,7 +182,9 @@ public sealed class TerrainPaint : Component
         int nx = heights.GetLength(0), nz = heights.GetLength(1);
         var size = terrain.Size;
         _terrain = terrain;
-        Texture = BakedTextures.GetOrPaint(KeyFor(heights, size), () => Bake(heights, size));
+        // Painted aside while the load goes on: the settings are copied now, so the paint matches its key.
+        var settings = (TerrainPaint)MemberwiseClone();
+        Texture = BakedTextures.GetOrPaintAside(KeyFor(heights, size), TextureSize, TextureSize, () => settings.Bake(heights, size));
         var renderer = GetComponent<MeshRenderer>() ?? SceneObject.AddComponent<MeshRenderer>();
         var material = renderer.Material;
         material.Color = Color.White;

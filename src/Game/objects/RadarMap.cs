@@ -73,7 +73,8 @@ public sealed class RadarMap : Component
         float scale = Resolution / MathF.Max(size.X, size.Y);
         int width = Math.Max(2, (int)MathF.Round(size.X * scale)), height = Math.Max(2, (int)MathF.Round(size.Y * scale));
         var surfaces = terrains.ConvertAll(t => t.Surface);
-        Map = BakedTextures.GetOrPaint(KeyFor(min, max, width, height, surfaces, roads),
+        // Everything the paint reads is a snapshot, so it is painted aside while the first frame goes on.
+        Map = BakedTextures.GetOrPaintAside(KeyFor(min, max, width, height, surfaces, roads), width, height,
             () => RadarPainter.Paint(min, max, width, height, (x, z) => GroundAt(surfaces, x, z), roads));
 
         var plate = new SceneObject("RadarMap") { Layer = GameLayers.Radar };

@@ -89,4 +89,55 @@ public sealed class BakedTexturesTests
         BakedTextures.GetOrPaint(keys[0], Paint);
         Assert.Equal(41, painted);
     }
+
+    [Fact]
+    public void A_texture_painted_aside_is_handed_out_at_once_and_its_pixels_wait_for_the_paint()
+    {
+        using var gate = new ManualResetEventSlim();
+        var key = new BakeKey("test-" + Guid.NewGuid(), [1]);
+        var texture = BakedTextures.GetOrPaintAside(key, 2, 1, () =>
+        {
+            gate.Wait();
+            return new Texture(2, 1, [1, 2, 3, 4, 5, 6, 7, 8]);
+        });
+
+        Assert.False(texture.IsPainted, "the paint is still held, so the caller went on without it");
+        Assert.Equal((2, 1), (texture.Width, texture.Height));
+        Assert.Same(texture, BakedTextures.GetOrPaintAside(key, 2, 1, () => throw new InvalidOperationException("painted twice")));
+        gate.Set();
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8], texture.Pixels);
+        Assert.True(texture.IsPainted);
+    }
+
+    public static TheoryData<string> FailedPaints() => ["throws", "wrong size"];
+
+    [Theory]
+    [MemberData(nameof(FailedPaints))]
+    public void A_paint_aside_that_fails_says_so_once_where_its_pixels_are_read_and_is_painted_again_when_next_asked_for(string failure)
+    {
+        var key = new BakeKey("test-" + Guid.NewGuid(), [2]);
+        // Held until the texture is handed out, so the paint cannot have failed before.
+        using var gate = new ManualResetEventSlim();
+        int paints = 0;
+        Texture Paint()
+        {
+            gate.Wait();
+            Interlocked.Increment(ref paints);
+            return failure == "throws" ? throw new ArgumentException("no ground") : new Texture(2, 2, new byte[16]);
+        }
+        var texture = BakedTextures.GetOrPaintAside(key, 4, 4, Paint);
+        gate.Set();
+
+        var e = Assert.ThrowsAny<Exception>(() => texture.Pixels);
+        if (failure == "throws") Assert.Equal("no ground", Assert.IsType<ArgumentException>(e).Message);
+        else Assert.Contains("4×4", Assert.IsType<InvalidOperationException>(e).Message);
+        Assert.True(texture.PaintFailed);
+        Assert.All(texture.Pixels, b => Assert.Equal(128, b));
+        Assert.Equal(4 * 4 * 4, texture.Pixels.Length);
+
+        var again = BakedTextures.GetOrPaintAside(key, 4, 4, Paint);
+        Assert.NotSame(texture, again);
+        Assert.ThrowsAny<Exception>(() => again.Pixels);
+        Assert.Equal(2, paints);
+    }
 }

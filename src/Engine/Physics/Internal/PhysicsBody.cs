@@ -151,6 +151,13 @@ internal sealed class PhysicsBody
         SyncedVersion = t.Version;
     }
 
+    /// <summary>Marks the body gone with the whole world it is in, which is dropped at once.</summary>
+    public void Abandon()
+    {
+        Removed = true;
+        for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shapes.Clear();
+    }
+
     public void Remove(Dictionary<ulong, IColliderShape> shapesById)
     {
         if (Removed) return;
