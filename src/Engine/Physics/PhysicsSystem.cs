@@ -55,6 +55,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         // The regular solver takes contacts in the order the broadphase's hash set holds them, and
         // that hash is seeded afresh in every process: the same run diverged between two processes.
         _world.SolveMode = SolveMode.Deterministic;
+        JitterWarmUp.OnThisThread();
     }
 
     /// <summary>
@@ -509,6 +510,8 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         _dirtyBodies.Clear();
 
         for (int i = 0; i < _joints.Count; i++) _joints[i].Build(_world, _rules);
+        _contacts.Reserve(_movingBodies, _staticBodies);
+        _triggerTracker.Reserve(_triggers.Count, _movingBodies);
     }
 
     private void Attach(Collider c)
