@@ -246,7 +246,7 @@ public sealed class VehicleController : ContactComponent, IPrewarm
     /// <summary>Sizes the wheel lists at load, so a truck switched on in play finds its wheels without growing them.</summary>
     public void Prewarm()
     {
-        SceneObject.GetComponentsInChildren(_wheels);
+        SceneObject.GetComponentsInChildren(_wheels, includeInactive: true);
         _axles.EnsureCapacity(_wheels.Count);
         _wheels.Clear();
     }

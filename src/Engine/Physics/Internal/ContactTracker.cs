@@ -37,7 +37,8 @@ internal sealed class ContactTracker
         _log = log;
         OnBeginCollide = RecordImpact;
         _collision.ContactList.Capacity = MaxPointsPerPair;
-        // Made on first use otherwise, which is the first time two bodies part.
+        // Made on first use otherwise: the first time two bodies meet, and part.
+        _ = EqualityComparer<BodyPairKey>.Default;
         _ = EqualityComparer<ContactPair>.Default;
     }
 
@@ -48,10 +49,11 @@ internal sealed class ContactTracker
         return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
     }
 
-    /// <summary>Sizes the pair stores, the pool and every body's pair list for the bodies now in the world.</summary>
-    public void Reserve(List<PhysicsBody> moving, List<PhysicsBody> statics)
+    /// <summary>Sizes the pair stores, the pool and every body's pair list for the bodies now in the world and those still to join.</summary>
+    public void Reserve(List<PhysicsBody> moving, List<PhysicsBody> statics, int joining)
     {
-        int pairs = moving.Count * PairsPerMovingBody;
+        int movingCount = moving.Count + joining;
+        int pairs = movingCount * PairsPerMovingBody;
         _pairs.EnsureCapacity(pairs);
         _impactVelocities.EnsureCapacity(pairs);
         _events.EnsureCapacity(pairs * 2);
@@ -59,9 +61,9 @@ internal sealed class ContactTracker
         _pool.EnsureCapacity(pairs);
         for (; _pairsMade < pairs; _pairsMade++) _pool.Push(new ContactPair());
         // A moving body may touch every other one; a static one (the ground) may carry them all.
-        int perMoving = Math.Min(moving.Count + PairsPerMovingBody, 4 * PairsPerMovingBody);
+        int perMoving = Math.Min(movingCount + PairsPerMovingBody, 4 * PairsPerMovingBody);
         for (int i = 0; i < moving.Count; i++) moving[i].Pairs.EnsureCapacity(perMoving);
-        for (int i = 0; i < statics.Count; i++) statics[i].Pairs.EnsureCapacity(moving.Count);
+        for (int i = 0; i < statics.Count; i++) statics[i].Pairs.EnsureCapacity(movingCount);
     }
 
     /// <summary>Subscribed to every moving body; one delegate for all.</summary>

@@ -35,16 +35,17 @@ internal sealed class TriggerTracker
     }
 
     /// <summary>Sizes the overlap stores for every collider of the moving bodies standing in a few triggers at once.</summary>
-    public void Reserve(int triggers, List<PhysicsBody> moving)
+    public void Reserve(int triggers, List<PhysicsBody> moving, int joiningBodies, int joiningColliders)
     {
         const int TriggersPerCollider = 8;
-        int colliders = 0;
+        int colliders = joiningColliders;
         for (int i = 0; i < moving.Count; i++) colliders += moving[i].Colliders.Count;
         int overlaps = Math.Min(triggers, TriggersPerCollider) * Math.Max(colliders, 1);
         _overlaps.EnsureCapacity(overlaps);
         _events.EnsureCapacity(overlaps * 2);
         _ended.EnsureCapacity(overlaps);
-        if (triggers > 0 && _movingBoxes.Length < moving.Count) _movingBoxes = new JBoundingBox[moving.Count];
+        int bodies = moving.Count + joiningBodies;
+        if (triggers > 0 && _movingBoxes.Length < bodies) _movingBoxes = new JBoundingBox[bodies];
     }
 
     public int OverlapCount => _overlaps.Count;
