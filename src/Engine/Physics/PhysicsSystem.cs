@@ -435,9 +435,15 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     internal void Register(RigidBody rb)
     {
         if (rb.Body is not null) return;
+        int colliders = 0;
         for (int i = 0; i < _expected.Count; i++)
-            if (_expected[i].Body == rb) { _expected.RemoveAt(i); break; }
-        var body = new PhysicsBody(_world, rb.SceneObject, rb);
+        {
+            if (_expected[i].Body != rb) continue;
+            colliders = _expected[i].Colliders;
+            _expected.RemoveAt(i);
+            break;
+        }
+        var body = new PhysicsBody(_world, rb.SceneObject, rb, colliders);
         body.Jitter.BeginCollide += _contacts.OnBeginCollide;
         rb.Body = body;
         _movingBodies.Add(body);

@@ -17,9 +17,10 @@ internal sealed class PhysicsBody
 {
     private readonly World _world;
 
-    public PhysicsBody(World world, SceneObject owner, RigidBody? component)
+    public PhysicsBody(World world, SceneObject owner, RigidBody? component, int colliders = 0)
     {
         _world = world;
+        Colliders = new List<Collider>(colliders);
         Owner = owner;
         Component = component;
         Jitter = world.CreateRigidBody();
@@ -35,7 +36,7 @@ internal sealed class PhysicsBody
 
     public JBody Jitter { get; }
 
-    public List<Collider> Colliders { get; } = new();
+    public List<Collider> Colliders { get; }
 
     /// <summary>Contact pairs this body is part of.</summary>
     public List<ContactPair> Pairs { get; } = new();
