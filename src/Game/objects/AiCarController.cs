@@ -81,6 +81,9 @@ public sealed class AiCarController : AiCarControllerBase, IPrewarm
 
     public SceneObject? navigatorObject;
 
+    // Made at load, so an enemy switched on in the middle of play wakes without building its agent.
+    private (SceneObject Object, NavigationAgent Agent)? _preparedNavigator;
+
     /// <summary>The player's truck, looked up by tag before the first frame.</summary>
     public SceneObject? Player;
 
@@ -114,9 +117,6 @@ public sealed class AiCarController : AiCarControllerBase, IPrewarm
         navigatorObject.SetParent(SceneObject, keepWorldPlacement: false);
         navigatorObject.Transform.LocalPosition = Vector3.Zero;
     }
-
-    // Made at load, so an enemy switched on in the middle of play wakes without building its agent.
-    private (SceneObject Object, NavigationAgent Agent)? _preparedNavigator;
 
     public void Prewarm() => _preparedNavigator ??= MakeNavigator();
 
