@@ -56,7 +56,6 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         // The regular solver takes contacts in the order the broadphase's hash set holds them, and
         // that hash is seeded afresh in every process: the same run diverged between two processes.
         _world.SolveMode = SolveMode.Deterministic;
-        JitterWarmUp.OnThisThread();
     }
 
     /// <summary>
@@ -265,6 +264,8 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 
     void IEngineSystem.PhysicsStep(float deltaTime)
     {
+        // On the stepping thread, which need not be the one that composed the runtime.
+        JitterWarmUp.OnThisThread();
         EnsureSynced();
         WatchColliders();
         for (int i = 0; i < _staticBodies.Count; i++)

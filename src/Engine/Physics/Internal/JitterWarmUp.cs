@@ -9,7 +9,7 @@ namespace MonsterHaul.Engine.Physics;
 /// Jitter2 makes its narrow-phase solver, the polytope buffers of deep contacts and the island
 /// search queues per thread, the first time a step needs them: in the middle of play. One small
 /// throwaway world on the stepping thread, with two boxes sunk into each other and then pulled
-/// apart, makes them all before any scene runs.
+/// apart, makes them all at the first step of the first scene.
 /// </summary>
 internal static class JitterWarmUp
 {
