@@ -32,6 +32,7 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
     private readonly Dictionary<ulong, IColliderShape> _shapesById = new();
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly List<Collider> _colliderScratch = new();
+    private readonly List<(RigidBody Body, int Colliders)> _expected = new();
     private readonly CollisionRules _rules;
     private readonly ContactTracker _contacts;
     private readonly TriggerTracker _triggerTracker;
@@ -263,6 +264,8 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
 
     void IEngineSystem.PhysicsStep(float deltaTime)
     {
+        // On the stepping thread, which need not be the one that composed the runtime.
+        JitterWarmUp.OnThisThread();
         EnsureSynced();
         WatchColliders();
         for (int i = 0; i < _staticBodies.Count; i++)
@@ -420,10 +423,28 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         _structureDirty = true;
     }
 
+    /// <summary>A body of a loaded scene, switched off or not yet woken, that may join during play.</summary>
+    internal void Expect(RigidBody rb)
+    {
+        _colliderScratch.Clear();
+        rb.SceneObject.GetComponentsInChildren(_colliderScratch, includeInactive: true);
+        _expected.Add((rb, _colliderScratch.Count));
+        _colliderScratch.Clear();
+        _structureDirty = true;
+    }
+
     internal void Register(RigidBody rb)
     {
         if (rb.Body is not null) return;
-        var body = new PhysicsBody(_world, rb.SceneObject, rb);
+        int colliders = 0;
+        for (int i = 0; i < _expected.Count; i++)
+        {
+            if (_expected[i].Body != rb) continue;
+            colliders = _expected[i].Colliders;
+            _expected.RemoveAt(i);
+            break;
+        }
+        var body = new PhysicsBody(_world, rb.SceneObject, rb, colliders);
         body.Jitter.BeginCollide += _contacts.OnBeginCollide;
         rb.Body = body;
         _movingBodies.Add(body);
@@ -509,6 +530,26 @@ public sealed class PhysicsSystem : IEngineSystem, ICameraObstacleProbe, IDispos
         _dirtyBodies.Clear();
 
         for (int i = 0; i < _joints.Count; i++) _joints[i].Build(_world, _rules);
+        ReserveStores();
+    }
+
+    // Sized for the bodies simulated now and those of the scene that may still wake.
+    private void ReserveStores()
+    {
+        int waitingBodies = 0, waitingColliders = 0;
+        for (int i = _expected.Count - 1; i >= 0; i--)
+        {
+            var (rb, colliders) = _expected[i];
+            if (rb.IsDestroyed || rb.SceneObject.Runtime != _runtime)
+            {
+                _expected.RemoveAt(i);
+                continue;
+            }
+            waitingBodies++;
+            waitingColliders += colliders;
+        }
+        _contacts.Reserve(_movingBodies, _staticBodies, waitingBodies);
+        _triggerTracker.Reserve(_triggers.Count, _movingBodies, waitingBodies, waitingColliders);
     }
 
     private void Attach(Collider c)

@@ -15,7 +15,7 @@ namespace MonsterHaul.Engine.Physics;
 /// and <see cref="ForceMode.Acceleration"/> are taken as lasting one step (0.02 s), so call them
 /// every step for a steady push, or use <see cref="ContinuousForce"/>.
 /// </remarks>
-public sealed class RigidBody : Component
+public sealed class RigidBody : Component, IPrewarm
 {
     private float _mass = 1f;
     private bool _isKinematic;
@@ -273,6 +273,9 @@ public sealed class RigidBody : Component
     internal Vector3 InitialVelocity => _velocity;
 
     internal Vector3 InitialAngularVelocity => _angularVelocity;
+
+    /// <summary>Tells the physics of its scene that this body may join later, so its stores are sized at load.</summary>
+    public void Prewarm() => PhysicsSystem.Find(SceneObject.Runtime)?.Expect(this);
 
     protected internal override void OnActivated()
     {

@@ -8,7 +8,7 @@ namespace MonsterHaul.Engine.Vehicles;
 /// throttle, its tyres squealing once they slide, and its suspension thumping on bumps and landings,
 /// louder the faster it hits.
 /// </summary>
-public sealed class VehicleAudio : Component
+public sealed class VehicleAudio : Component, IPrewarm
 {
     /// <summary>The engine's stream; the first <see cref="SynthSource"/> under the truck when unset.</summary>
     public SynthSource? engine;
@@ -64,6 +64,17 @@ public sealed class VehicleAudio : Component
 
     public bool squealing => squeal is { IsPlaying: true };
 
+    // Made at load from the truck's settings; the first frame takes it if they are still the same.
+    private EngineSynth? _preparedSynth;
+
+    public void Prewarm()
+    {
+        var car = GetComponent<VehicleController>();
+        // Settings the synthesiser refuses are left for the first frame to report.
+        if (car is null || !(car.idleRpm > 0) || !(car.maxRpm > car.idleRpm)) return;
+        _preparedSynth = new EngineSynth(car.idleRpm, car.maxRpm, Math.Clamp(cylinders, 1, 16));
+    }
+
     protected internal override void OnFirstFrame()
     {
         _car = GetComponent<VehicleController>();
@@ -74,7 +85,11 @@ public sealed class VehicleAudio : Component
             return;
         }
         engine ??= GetComponentInChildren<SynthSource>();
-        _synth = new EngineSynth(_car.idleRpm, _car.maxRpm, Math.Clamp(cylinders, 1, 16));
+        int cylinderCount = Math.Clamp(cylinders, 1, 16);
+        var prepared = _preparedSynth;
+        _preparedSynth = null;
+        bool fits = prepared is not null && prepared.IdleRpm == _car.idleRpm && prepared.MaxRpm == _car.maxRpm && prepared.Cylinders == cylinderCount;
+        _synth = fits ? prepared : new EngineSynth(_car.idleRpm, _car.maxRpm, cylinderCount);
         if (engine is not null) engine.Generator = _synth;
     }
 

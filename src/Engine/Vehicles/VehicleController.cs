@@ -19,7 +19,7 @@ namespace MonsterHaul.Engine.Vehicles;
 /// <see cref="resetHook"/>, <see cref="IWheelStepHook"/> on wheel objects and
 /// <see cref="IDrivingControlsHook"/> on the controls.
 /// </remarks>
-public sealed class VehicleController : ContactComponent
+public sealed class VehicleController : ContactComponent, IPrewarm
 {
     // Grip is quoted against the default ground; other materials scale it by their friction.
     private const float ReferenceFriction = 0.6f;
@@ -242,6 +242,14 @@ public sealed class VehicleController : ContactComponent
 
     /// <summary>Tilted past <see cref="overturnAngle"/> from upright.</summary>
     public bool IsOverturned => Vector3.Dot(Transform.Up, Vector3.UnitY) < MathF.Cos(overturnAngle * Angles.DegreesToRadians);
+
+    /// <summary>Sizes the wheel lists at load, so a truck switched on in play finds its wheels without growing them.</summary>
+    public void Prewarm()
+    {
+        SceneObject.GetComponentsInChildren(_wheels, includeInactive: true);
+        _axles.EnsureCapacity(_wheels.Count);
+        _wheels.Clear();
+    }
 
     /// <summary>Finds the wheels under the vehicle again, and their mounts; call after adding or moving wheels.</summary>
     public void RefreshWheels()

@@ -11,7 +11,7 @@ namespace MonsterHaul.Game.Objects;
 /// more away, straight at it when closer. A bump into the player or another enemy makes it back off,
 /// and 1.5 s after the bodies part it comes on again.
 /// </summary>
-public sealed class AiCarController : AiCarControllerBase
+public sealed class AiCarController : AiCarControllerBase, IPrewarm
 {
     private const float PursuitDistance = 15f;
     private const float BackOffSeconds = 1.5f;
@@ -81,6 +81,9 @@ public sealed class AiCarController : AiCarControllerBase
 
     public SceneObject? navigatorObject;
 
+    // Made at load, so an enemy switched on in the middle of play wakes without building its agent.
+    private (SceneObject Object, NavigationAgent Agent)? _preparedNavigator;
+
     /// <summary>The player's truck, looked up by tag before the first frame.</summary>
     public SceneObject? Player;
 
@@ -107,15 +110,26 @@ public sealed class AiCarController : AiCarControllerBase
         }
         waypointsContainer = Runtime.FindFirst<WaypointContainer>();
 
-        navigatorObject = new SceneObject("Navigator");
-        navigator = navigatorObject.AddComponent<NavigationAgent>();
-        navigator.Radius = 1;
-        navigator.Speed = 1;
-        navigator.Height = 1;
-        navigator.AvoidancePriority = 99;
-        navigator.UpdatePosition = false;
+        var prepared = _preparedNavigator ?? MakeNavigator();
+        _preparedNavigator = null;
+        navigatorObject = prepared.Object;
+        navigator = prepared.Agent;
         navigatorObject.SetParent(SceneObject, keepWorldPlacement: false);
         navigatorObject.Transform.LocalPosition = Vector3.Zero;
+    }
+
+    public void Prewarm() => _preparedNavigator ??= MakeNavigator();
+
+    private static (SceneObject Object, NavigationAgent Agent) MakeNavigator()
+    {
+        var obj = new SceneObject("Navigator");
+        var agent = obj.AddComponent<NavigationAgent>();
+        agent.Radius = 1;
+        agent.Speed = 1;
+        agent.Height = 1;
+        agent.AvoidancePriority = 99;
+        agent.UpdatePosition = false;
+        return (obj, agent);
     }
 
     protected override void OnFirstFrame()

@@ -49,6 +49,22 @@ public sealed class VehicleAudioTests(ITestOutputHelper output)
     }
 
     [Theory]
+    [InlineData(900f, 6000f)]    // as loaded: the synthesiser made with the scene
+    [InlineData(1100f, 6500f)]   // retuned between load and the first frame
+    public void TheEngineSoundsWithTheSettingsItHasAtItsFirstFrame(float idle, float max)
+    {
+        using var rig = Settled();
+        rig.Truck.idleRpm = idle;
+        rig.Truck.maxRpm = max;
+
+        rig.Step(0.1);
+
+        var synth = rig.Audio!.Synth!;
+        Assert.Equal((idle, max), (synth.IdleRpm, synth.MaxRpm));
+        Assert.Same(synth, rig.Audio.engine!.Generator);
+    }
+
+    [Theory]
     [InlineData(1f, 1f, 1f, true)]     // brake and steer at speed throw it into a drift
     [InlineData(0f, 0.3f, 1f, false)]  // a gentle turn grips and stays quiet
     [InlineData(1f, 1f, 0.3f, true)]   // the same drift on soft ground only scrubs

@@ -21,7 +21,7 @@ internal sealed class ContactPair
     public Vector3 ImpulseOnA;
 
     /// <summary>Contact points with normals pointing from B toward A.</summary>
-    public readonly List<ContactPoint> Points = new();
+    public readonly List<ContactPoint> Points = new(ContactTracker.MaxPointsPerPair);
 
     public long SeenStep;
 

@@ -13,21 +13,21 @@ namespace MonsterHaul.Engine.Physics;
 /// </summary>
 internal sealed class ContactTracker
 {
-    private const int MaxPointsPerPair = 16;
+    internal const int MaxPointsPerPair = 16;
+
+    // Stores are sized for this many touching pairs per moving body when the scene's bodies change, so play does not grow them.
+    private const int PairsPerMovingBody = 4;
+    private const int ArbitersPerBody = 64;
 
     private readonly Dictionary<BodyPairKey, ContactPair> _pairs = new();
     private readonly Dictionary<BodyPairKey, (Vector3 Low, Vector3 High)> _impactVelocities = new();
     private readonly Dictionary<ulong, IColliderShape> _shapesById;
     private readonly Stack<ContactPair> _pool = new();
+    private int _pairsMade;
     private readonly List<(ContactPair Pair, ContactPhase Phase)> _events = new();
     private readonly List<BodyPairKey> _ended = new();
-    private readonly List<Arbiter> _arbiters = new();
-    private static readonly Comparison<Arbiter> ByShapeIds = (x, y) =>
-    {
-        var a = x.Handle.Data.Key;
-        var b = y.Handle.Data.Key;
-        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
-    };
+    private readonly List<Arbiter> _arbiters = new(ArbitersPerBody);
+    private readonly Comparison<Arbiter> _byShapeIds = ByShapeIds;
     private readonly Collision _collision = new();
     private readonly Log _log;
 
@@ -36,6 +36,34 @@ internal sealed class ContactTracker
         _shapesById = shapesById;
         _log = log;
         OnBeginCollide = RecordImpact;
+        _collision.ContactList.Capacity = MaxPointsPerPair;
+        // Made on first use otherwise: the first time two bodies meet, and part.
+        _ = EqualityComparer<BodyPairKey>.Default;
+        _ = EqualityComparer<ContactPair>.Default;
+    }
+
+    private static int ByShapeIds(Arbiter x, Arbiter y)
+    {
+        var a = x.Handle.Data.Key;
+        var b = y.Handle.Data.Key;
+        return a.Key1 != b.Key1 ? a.Key1.CompareTo(b.Key1) : a.Key2.CompareTo(b.Key2);
+    }
+
+    /// <summary>Sizes the pair stores, the pool and every body's pair list for the bodies now in the world and those still to join.</summary>
+    public void Reserve(List<PhysicsBody> moving, List<PhysicsBody> statics, int joining)
+    {
+        int movingCount = moving.Count + joining;
+        int pairs = movingCount * PairsPerMovingBody;
+        _pairs.EnsureCapacity(pairs);
+        _impactVelocities.EnsureCapacity(pairs);
+        _events.EnsureCapacity(pairs * 2);
+        _ended.EnsureCapacity(pairs);
+        _pool.EnsureCapacity(pairs);
+        for (; _pairsMade < pairs; _pairsMade++) _pool.Push(new ContactPair());
+        // A moving body may touch every other one; a static one (the ground) may carry them all.
+        int perMoving = Math.Min(movingCount + PairsPerMovingBody, 4 * PairsPerMovingBody);
+        for (int i = 0; i < moving.Count; i++) moving[i].Pairs.EnsureCapacity(perMoving);
+        for (int i = 0; i < statics.Count; i++) statics[i].Pairs.EnsureCapacity(movingCount);
     }
 
     /// <summary>Subscribed to every moving body; one delegate for all.</summary>
@@ -71,7 +99,7 @@ internal sealed class ContactTracker
             // from process to process; take them by shape ids so reports and their sums replay exactly.
             _arbiters.Clear();
             foreach (var arbiter in jb.Contacts) _arbiters.Add(arbiter);
-            if (_arbiters.Count > 1) _arbiters.Sort(ByShapeIds);
+            if (_arbiters.Count > 1) _arbiters.Sort(_byShapeIds);
             for (int a = 0; a < _arbiters.Count; a++)
             {
                 var arbiter = _arbiters[a];
@@ -108,7 +136,11 @@ internal sealed class ContactTracker
         ref var data = ref arbiter.Handle.Data;
         if (!_pairs.TryGetValue(key, out var pair))
         {
-            pair = _pool.Count > 0 ? _pool.Pop() : new ContactPair();
+            if (!_pool.TryPop(out pair))
+            {
+                pair = new ContactPair();
+                _pairsMade++;
+            }
             pair.A = body.Jitter.RigidBodyId == key.Low ? body : other;
             pair.B = pair.A == body ? other : body;
             pair.ColliderA = ColliderOf(pair.A, data.Key, arbiter);

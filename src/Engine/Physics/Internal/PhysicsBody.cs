@@ -17,9 +17,10 @@ internal sealed class PhysicsBody
 {
     private readonly World _world;
 
-    public PhysicsBody(World world, SceneObject owner, RigidBody? component)
+    public PhysicsBody(World world, SceneObject owner, RigidBody? component, int colliders = 0)
     {
         _world = world;
+        Colliders = new List<Collider>(colliders);
         Owner = owner;
         Component = component;
         Jitter = world.CreateRigidBody();
@@ -35,7 +36,7 @@ internal sealed class PhysicsBody
 
     public JBody Jitter { get; }
 
-    public List<Collider> Colliders { get; } = new();
+    public List<Collider> Colliders { get; }
 
     /// <summary>Contact pairs this body is part of.</summary>
     public List<ContactPair> Pairs { get; } = new();
@@ -67,7 +68,7 @@ internal sealed class PhysicsBody
         ShapesDirty = false;
         var shapes = Jitter.Shapes;
         for (int i = 0; i < shapes.Count; i++) shapesById.Remove(shapes[i].ShapeId);
-        Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes();
         for (int i = 0; i < Colliders.Count; i++) Colliders[i].Shapes.Clear();
 
         var rotation = Owner.Transform.Rotation;
@@ -90,7 +91,7 @@ internal sealed class PhysicsBody
             ((IColliderShape)shape).Collider.Shapes.Add(shape);
         }
         PlaceAtTransform();
-        if (scratch.Count > 0) Jitter.AddShapes(scratch, IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update);
+        AddShapes(scratch);
         // Static proxies never move; left active (as when sleeping is off) a large terrain costs the broadphase over 1 ms a step.
         if (IsStatic)
             for (int i = 0; i < scratch.Count; i++) _world.DynamicTree.DeactivateProxy(scratch[i]);
@@ -100,6 +101,34 @@ internal sealed class PhysicsBody
         Jitter.Friction = material.Friction;
         Jitter.Restitution = material.Bounciness;
         if (!IsStatic) ApplySettings();
+    }
+
+    // A few shapes go one at a time: the library's calls for many take an enumerator and a scratch
+    // set each. Ground of thousands of triangles keeps them, as removing one at a time is quadratic.
+    private const int OneByOneShapes = 16;
+
+    private void ClearShapes()
+    {
+        var shapes = Jitter.Shapes;
+        if (shapes.Count > OneByOneShapes)
+        {
+            Jitter.ClearShapes(MassInertiaUpdateMode.Preserve);
+            return;
+        }
+        while (shapes.Count > 0) Jitter.RemoveShape(shapes[0], MassInertiaUpdateMode.Preserve);
+    }
+
+    private void AddShapes(List<RigidBodyShape> shapes)
+    {
+        if (shapes.Count == 0) return;
+        var mode = IsStatic ? MassInertiaUpdateMode.Preserve : MassInertiaUpdateMode.Update;
+        if (shapes.Count > OneByOneShapes)
+        {
+            Jitter.AddShapes(shapes, mode);
+            return;
+        }
+        // Mass and inertia once, from all of them, as the call for many does.
+        for (int i = 0; i < shapes.Count; i++) Jitter.AddShape(shapes[i], i == shapes.Count - 1 ? mode : MassInertiaUpdateMode.Preserve);
     }
 
     /// <summary>Pushes the component's motion settings to Jitter2.</summary>
@@ -199,15 +228,16 @@ internal sealed class PhysicsBody
         return total > 0 ? sum / total : Vector3.Zero;
     }
 
+    // Plain masks: Enum.HasFlag boxes its argument until the JIT has optimised the method.
     private static MotionAxes ToMotionAxes(RigidBodyConstraints frozen)
     {
         var axes = MotionAxes.All;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionX)) axes &= ~MotionAxes.LinearX;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionY)) axes &= ~MotionAxes.LinearY;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezePositionZ)) axes &= ~MotionAxes.LinearZ;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationX)) axes &= ~MotionAxes.AngularX;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationY)) axes &= ~MotionAxes.AngularY;
-        if (frozen.HasFlag(RigidBodyConstraints.FreezeRotationZ)) axes &= ~MotionAxes.AngularZ;
+        if ((frozen & RigidBodyConstraints.FreezePositionX) != 0) axes &= ~MotionAxes.LinearX;
+        if ((frozen & RigidBodyConstraints.FreezePositionY) != 0) axes &= ~MotionAxes.LinearY;
+        if ((frozen & RigidBodyConstraints.FreezePositionZ) != 0) axes &= ~MotionAxes.LinearZ;
+        if ((frozen & RigidBodyConstraints.FreezeRotationX) != 0) axes &= ~MotionAxes.AngularX;
+        if ((frozen & RigidBodyConstraints.FreezeRotationY) != 0) axes &= ~MotionAxes.AngularY;
+        if ((frozen & RigidBodyConstraints.FreezeRotationZ) != 0) axes &= ~MotionAxes.AngularZ;
         return axes;
     }
 }

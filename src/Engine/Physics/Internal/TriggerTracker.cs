@@ -20,7 +20,7 @@ internal sealed class TriggerTracker
     private readonly Dictionary<TriggerPair, long> _overlaps = new();
     private readonly List<(TriggerPair Pair, ContactPhase Phase)> _events = new();
     private readonly List<TriggerPair> _ended = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<IDynamicTreeProxy> _candidates = new(64);
     private JBoundingBox[] _movingBoxes = Array.Empty<JBoundingBox>();
     private readonly CollisionRules _rules;
     private readonly Log _log;
@@ -29,6 +29,23 @@ internal sealed class TriggerTracker
     {
         _rules = rules;
         _log = log;
+        // Made on first use otherwise, which is the first time anything enters a trigger.
+        _ = EqualityComparer<TriggerPair>.Default;
+        _ = EqualityComparer<Collider>.Default;
+    }
+
+    /// <summary>Sizes the overlap stores for every collider of the moving bodies standing in a few triggers at once.</summary>
+    public void Reserve(int triggers, List<PhysicsBody> moving, int joiningBodies, int joiningColliders)
+    {
+        const int TriggersPerCollider = 8;
+        int colliders = joiningColliders;
+        for (int i = 0; i < moving.Count; i++) colliders += moving[i].Colliders.Count;
+        int overlaps = Math.Min(triggers, TriggersPerCollider) * Math.Max(colliders, 1);
+        _overlaps.EnsureCapacity(overlaps);
+        _events.EnsureCapacity(overlaps * 2);
+        _ended.EnsureCapacity(overlaps);
+        int bodies = moving.Count + joiningBodies;
+        if (triggers > 0 && _movingBoxes.Length < bodies) _movingBoxes = new JBoundingBox[bodies];
     }
 
     public int OverlapCount => _overlaps.Count;

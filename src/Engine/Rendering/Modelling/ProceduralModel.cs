@@ -7,7 +7,7 @@ namespace MonsterHaul.Engine.Rendering.Modelling;
 /// object's <see cref="MeshRenderer"/>, which is added when the object has none. Identical models
 /// share their mesh. A broken part is refused when the file loads.
 /// </summary>
-public sealed class ProceduralModel : Component, IContentCheck
+public sealed class ProceduralModel : Component, IContentCheck, IPrewarm
 {
     public List<ModelPart> Parts = new();
 
@@ -18,6 +18,9 @@ public sealed class ProceduralModel : Component, IContentCheck
     public int Seed;
 
     public Mesh? Mesh { get; private set; }
+
+    // The renderer an object without one gets, made at load so a model switched on in play adds it without allocating.
+    private MeshRenderer? _preparedRenderer;
 
     public string? CheckContent()
     {
@@ -32,15 +35,23 @@ public sealed class ProceduralModel : Component, IContentCheck
         }
     }
 
+    public void Prewarm()
+    {
+        if (_preparedRenderer is not null || GetComponent<MeshRenderer>() is not null) return;
+        _preparedRenderer = new MeshRenderer { Shape = PrimitiveShape.None };
+        _preparedRenderer.Prewarm();
+    }
+
     protected internal override void OnCreated()
     {
         Mesh = ModelCache.Get(Parts, Paint, Seed);
         var renderer = GetComponent<MeshRenderer>();
         if (renderer is null)
         {
-            renderer = new MeshRenderer { Shape = PrimitiveShape.None };
+            renderer = _preparedRenderer ?? new MeshRenderer { Shape = PrimitiveShape.None };
             SceneObject.AddComponent(renderer);
         }
+        _preparedRenderer = null;
         renderer.Mesh = Mesh;
         renderer.Material.MainTexture = PaintAtlas.Texture;
     }

@@ -5,6 +5,7 @@ using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Engine.Rendering.Modelling;
 using MonsterHaul.Engine.Tests.Content;
 using MonsterHaul.Engine.Tests.Core.Fixtures;
+using MonsterHaul.Tests;
 
 namespace MonsterHaul.Engine.Tests.Rendering.Modelling;
 
@@ -93,6 +94,35 @@ public sealed class ProceduralModelTests : IDisposable
         Assert.Equal(1.25f, mesh.LocalBounds.Max.X, 4);
         Assert.Equal(2 * 0.125f, MeshChecks.SignedVolume(mesh), 4);
         MeshChecks.AssertNormalsAgree(mesh, "mirrored boxes");
+    }
+
+    [Fact]
+    public void A_model_switched_on_in_play_gets_its_renderer_without_allocating()
+    {
+        var root = new SceneObject("Yard");
+        var props = new List<SceneObject>();
+        for (int i = 0; i < 5; i++)
+        {
+            var prop = new SceneObject($"Prop{i}");
+            prop.AddComponent(new ProceduralModel { Parts = [new ModelPart { Shape = ModelShape.Crate, Painted = true }] });
+            prop.SetParent(root, keepWorldPlacement: false);
+            // The first wakes with the scene and warms the way; the rest are switched on one by one.
+            prop.SetActive(i == 0);
+            props.Add(prop);
+        }
+        using var host = TestScene.Start(root);
+        host.StepGameSeconds(0.1);
+        int next = 1;
+
+        long least = Allocations.Least(() =>
+        {
+            props[next++].SetActive(true);
+            host.StepGameSeconds(0.02);
+        }, windows: 4);
+
+        Assert.Equal(0, least);
+        foreach (var prop in props)
+            Assert.Same(prop.GetComponent<ProceduralModel>()!.Mesh, prop.GetComponent<MeshRenderer>()?.Mesh);
     }
 
     [Fact]
