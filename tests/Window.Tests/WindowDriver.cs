@@ -93,16 +93,25 @@ internal sealed partial class WindowDriver
     {
         var normal = Grab(app, window, folder);
         XDoTool(app, "mousemove", "--window", window, Px(button.Centre.X), Px(button.Centre.Y));
-        XDoTool(app, "mousedown", "1");
-        try
+        var clock = Stopwatch.StartNew();
+        // The label keeps its colour; the button's own face darkens by about a fifth. A press the
+        // game took in a frame where the button was not yet taking presses (a fade, a busy machine)
+        // never shows: let go and press again rather than hold on to it.
+        bool Pressed(Picture p) => p.Darker(normal, button, 10) > button.Area / 4;
+        while (clock.Elapsed < TimeSpan.FromSeconds(30))
         {
-            // The label keeps its colour; the button's own face darkens by about a fifth.
-            GrabUntil(app, window, folder, p => p.Darker(normal, button, 10) > button.Area / 4, TimeSpan.FromSeconds(30), $"the button in {button} shows pressed");
+            XDoTool(app, "mousedown", "1");
+            try
+            {
+                if (TryGrabUntil(app, window, folder, Pressed, TimeSpan.FromSeconds(4))) return;
+            }
+            finally
+            {
+                XDoTool(app, "mouseup", "1");
+            }
+            Thread.Sleep(200);
         }
-        finally
-        {
-            XDoTool(app, "mouseup", "1");
-        }
+        Assert.Fail($"Not within 30 s: the button in {button} shows pressed (last look: {Path.Combine(folder, $"grab{_grabs}.png")}). Game output:\n{app.Output}");
     }
 
     /// <summary>The window's size in pixels.</summary>
@@ -134,6 +143,19 @@ internal sealed partial class WindowDriver
             Assert.True(clock.Elapsed < limit, $"Not within {limit.TotalSeconds} s: {what} (last look: {Path.Combine(folder, $"grab{_grabs}.png")}). Game output:\n{app.Output}");
             Thread.Sleep(150);
         }
+    }
+
+    /// <summary>Grabs the window until the picture passes the test, or false at the limit.</summary>
+    private bool TryGrabUntil(AppProcess app, string window, string folder, Func<Picture, bool> test, TimeSpan limit)
+    {
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed < limit)
+        {
+            Assert.False(app.HasExited, $"The game ended while a button was pressed. Output:\n{app.Output}");
+            if (test(Grab(app, window, folder))) return true;
+            Thread.Sleep(150);
+        }
+        return false;
     }
 
     /// <summary>Grabs until two looks in a row agree over the box, so whatever moved there has come to rest.</summary>
