@@ -7,7 +7,7 @@ namespace MonsterHaul.Engine.Physics;
 
 /// <summary>
 /// Jitter2 makes its narrow-phase solver, the polytope buffers of deep contacts and the island
-/// search queues per thread, the first time a step needs them: in the middle of play. One small
+/// search queues per thread, the first time a step or a sweep needs them: in the middle of play. One small
 /// throwaway world on the stepping thread, with two boxes sunk into each other and then pulled
 /// apart, makes them all at the first step of the first scene.
 /// </summary>
@@ -35,6 +35,8 @@ internal static class JitterWarmUp
         second.Position = new JVector(0f, 0.5f, 0.05f);
         world.Step(0.02f, multiThread: false);
         world.Step(0.02f, multiThread: false);
+        // A sphere swept onto a box: the camera's first sweep that meets a wall makes its own state.
+        world.DynamicTree.SweepCastSphere(0.3f, new JVector(0f, 20f, 0f), new JVector(0f, -1f, 0f), null, null, out _, out _, out _, out _, out _);
         second.Position = new JVector(0f, 10f, 0f);
         second.Velocity = JVector.Zero;
         first.Velocity = JVector.Zero;
