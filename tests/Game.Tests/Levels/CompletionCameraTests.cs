@@ -1,5 +1,4 @@
 using System.Numerics;
-using MonsterHaul.Autopilot;
 using MonsterHaul.Engine.Animation;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Physics;
@@ -29,10 +28,8 @@ public sealed class CompletionCameraTests
         AssertSeenFromTheOpen(level, "level 1 at the north wall");
     }
 
-    public static TheoryData<string> Levels() => new(HeadlessLevelRun.PlayableLevels());
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevel.Playable), MemberType = typeof(ShippedLevel))]
     public void A_truck_finishing_nose_to_a_wall_is_watched_from_the_open(string scene)
     {
         CrossSceneState.Reset();

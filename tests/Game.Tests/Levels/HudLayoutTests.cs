@@ -1,5 +1,4 @@
 using System.Numerics;
-using MonsterHaul.Autopilot;
 using MonsterHaul.Engine.UI;
 using MonsterHaul.Game.State;
 
@@ -11,10 +10,8 @@ namespace MonsterHaul.Game.Tests.Levels;
 /// </summary>
 public sealed class HudLayoutTests
 {
-    public static TheoryData<string> Levels() => new(HeadlessLevelRun.PlayableLevels());
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevel.Playable), MemberType = typeof(ShippedLevel))]
     public void No_part_of_the_driving_interface_covers_another(string scene)
     {
         CrossSceneState.Reset();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using MonsterHaul.Autopilot;
 using MonsterHaul.Engine.Rendering;
 using MonsterHaul.Game.State;
 using Xunit.Abstractions;
@@ -17,10 +16,8 @@ public sealed class IntroViewTests(ITestOutputHelper output)
 
     private const float MostOfTheViewWalled = 0.25f;
 
-    public static TheoryData<string> Levels() => new(HeadlessLevelRun.PlayableLevels());
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevel.Playable), MemberType = typeof(ShippedLevel))]
     public void The_intro_camera_never_has_a_near_wall_filling_its_view(string scene)
     {
         CrossSceneState.Reset();

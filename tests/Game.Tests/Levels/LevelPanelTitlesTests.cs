@@ -1,4 +1,3 @@
-using MonsterHaul.Autopilot;
 using MonsterHaul.Engine.UI;
 using MonsterHaul.Game.State;
 
@@ -6,10 +5,8 @@ namespace MonsterHaul.Game.Tests.Levels;
 
 public sealed class LevelPanelTitlesTests
 {
-    public static TheoryData<string> Levels() => new(HeadlessLevelRun.PlayableLevels());
-
     [Theory]
-    [MemberData(nameof(Levels))]
+    [MemberData(nameof(ShippedLevel.Playable), MemberType = typeof(ShippedLevel))]
     public void The_completion_panel_names_the_level_it_closes(string scene)
     {
         CrossSceneState.Reset();

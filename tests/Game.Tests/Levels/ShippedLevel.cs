@@ -1,3 +1,4 @@
+using MonsterHaul.Autopilot;
 using MonsterHaul.Engine.Content;
 using MonsterHaul.Engine.Core;
 using MonsterHaul.Engine.Hosting;
@@ -15,6 +16,9 @@ namespace MonsterHaul.Game.Tests.Levels;
 internal sealed class ShippedLevel : IDisposable
 {
     public ShippedLevel() => Host = GameComposition.Headless();
+
+    /// <summary>Every level the autopilot plays, as test cases.</summary>
+    public static TheoryData<string> Playable() => new(HeadlessLevelRun.PlayableLevels());
 
     /// <summary>The layers the level cameras keep out of: everything solid but the trucks and the radar's markers.</summary>
     public const int SolidView = -12549;
